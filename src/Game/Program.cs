@@ -1,0 +1,6 @@
+namespace Swivel;
+
+public static class Program
+{
+    public static int Main(string[] args) => 0;
+}
