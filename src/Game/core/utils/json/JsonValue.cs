@@ -1,0 +1,186 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+
+namespace TRCore.Utils;
+
+/// <summary>
+/// One dynamically typed JSON value: null, a boolean, a 32-bit or 64-bit integer, a 32-bit or
+/// 64-bit float, a text, a <see cref="JsonTable"/>, a <see cref="JsonArray"/> or a fixed array of
+/// values. A small struct, so numbers and booleans in a tree cost no allocation of their own;
+/// <c>default(JsonValue)</c> is null.
+/// </summary>
+public readonly struct JsonValue : IEquatable<JsonValue>
+{
+    public static readonly JsonValue Null = default;
+    public static readonly JsonValue True = new(JsonKind.BOOLEAN, 1, null);
+    public static readonly JsonValue False = new(JsonKind.BOOLEAN, 0, null);
+
+    // Payload: integers and booleans directly, floats as the bits of the widened double;
+    // texts and containers in the reference.
+    private readonly object? m_ref;
+    private readonly long m_bits;
+    private readonly JsonKind m_kind;
+
+    private JsonValue(JsonKind kind, long bits, object? reference)
+    {
+        m_kind = kind;
+        m_bits = bits;
+        m_ref = reference;
+    }
+
+    public JsonKind Kind => m_kind;
+
+    public bool IsNull => m_kind == JsonKind.NULL;
+
+    /// <summary>True for the four number kinds.</summary>
+    public bool IsNumber => m_kind is JsonKind.INT or JsonKind.LONG or JsonKind.FLOAT or JsonKind.DOUBLE;
+
+    public static JsonValue FromBool(bool value) => value ? True : False;
+
+    public static JsonValue FromInt(int value) => new(JsonKind.INT, value, null);
+
+    public static JsonValue FromLong(long value) => new(JsonKind.LONG, value, null);
+
+    public static JsonValue FromFloat(float value) => new(JsonKind.FLOAT, BitConverter.DoubleToInt64Bits(value), null);
+
+    public static JsonValue FromDouble(double value) => new(JsonKind.DOUBLE, BitConverter.DoubleToInt64Bits(value), null);
+
+    /// <summary>A text value; an empty reference gives null.</summary>
+    public static JsonValue FromString(string? value) => value is null ? Null : new(JsonKind.STRING, 0, value);
+
+    public static JsonValue FromTable(JsonTable? value) => value is null ? Null : new(JsonKind.TABLE, 0, value);
+
+    public static JsonValue FromArray(JsonArray? value) => value is null ? Null : new(JsonKind.ARRAY, 0, value);
+
+    /// <summary>A fixed array of values; the writer writes it like a <see cref="JsonArray"/>, the reader never makes one.</summary>
+    public static JsonValue FromFixedArray(JsonValue[]? value) => value is null ? Null : new(JsonKind.FIXED_ARRAY, 0, value);
+
+    public static implicit operator JsonValue(bool value) => FromBool(value);
+    public static implicit operator JsonValue(int value) => FromInt(value);
+    public static implicit operator JsonValue(long value) => FromLong(value);
+    public static implicit operator JsonValue(float value) => FromFloat(value);
+    public static implicit operator JsonValue(double value) => FromDouble(value);
+    public static implicit operator JsonValue(string? value) => FromString(value);
+    public static implicit operator JsonValue(JsonTable? value) => FromTable(value);
+    public static implicit operator JsonValue(JsonArray? value) => FromArray(value);
+    public static implicit operator JsonValue(JsonValue[]? value) => FromFixedArray(value);
+
+    public bool AsBool => m_kind == JsonKind.BOOLEAN ? m_bits != 0 : throw WrongKind(JsonKind.BOOLEAN);
+
+    public int AsInt => m_kind == JsonKind.INT ? (int)m_bits : throw WrongKind(JsonKind.INT);
+
+    public long AsLong => m_kind == JsonKind.LONG ? m_bits : throw WrongKind(JsonKind.LONG);
+
+    public float AsFloat => m_kind == JsonKind.FLOAT ? (float)BitConverter.Int64BitsToDouble(m_bits) : throw WrongKind(JsonKind.FLOAT);
+
+    public double AsDouble => m_kind == JsonKind.DOUBLE ? BitConverter.Int64BitsToDouble(m_bits) : throw WrongKind(JsonKind.DOUBLE);
+
+    public string AsString => m_kind == JsonKind.STRING ? (string)m_ref! : throw WrongKind(JsonKind.STRING);
+
+    public JsonTable AsTable => m_kind == JsonKind.TABLE ? (JsonTable)m_ref! : throw WrongKind(JsonKind.TABLE);
+
+    public JsonArray AsArray => m_kind == JsonKind.ARRAY ? (JsonArray)m_ref! : throw WrongKind(JsonKind.ARRAY);
+
+    public JsonValue[] AsFixedArray => m_kind == JsonKind.FIXED_ARRAY ? (JsonValue[])m_ref! : throw WrongKind(JsonKind.FIXED_ARRAY);
+
+    /// <summary>The text, or an empty reference when this is not a text.</summary>
+    public string? StringOrNull => m_kind == JsonKind.STRING ? (string)m_ref! : null;
+
+    /// <summary>The table, or an empty reference when this is not a table.</summary>
+    public JsonTable? TableOrNull => m_kind == JsonKind.TABLE ? (JsonTable)m_ref! : null;
+
+    /// <summary>The array, or an empty reference when this is not a <see cref="JsonArray"/>.</summary>
+    public JsonArray? ArrayOrNull => m_kind == JsonKind.ARRAY ? (JsonArray)m_ref! : null;
+
+    /// <summary>Any of the four number kinds as a 64-bit float; false for every other kind.</summary>
+    public bool TryGetNumber(out double value)
+    {
+        switch (m_kind)
+        {
+            case JsonKind.INT:
+            case JsonKind.LONG:
+                value = m_bits;
+                return true;
+            case JsonKind.FLOAT:
+            case JsonKind.DOUBLE:
+                value = BitConverter.Int64BitsToDouble(m_bits);
+                return true;
+            default:
+                value = 0;
+                return false;
+        }
+    }
+
+    public bool Equals(JsonValue other) =>
+        m_kind == other.m_kind && m_bits == other.m_bits && (m_kind < JsonKind.STRING
+            ? true
+            : m_kind == JsonKind.STRING ? string.Equals((string)m_ref!, (string)other.m_ref!, StringComparison.Ordinal) : ReferenceEquals(m_ref, other.m_ref));
+
+    public override bool Equals(object? obj) => obj is JsonValue other && Equals(other);
+
+    public override int GetHashCode() => HashCode.Combine(m_kind, m_bits, m_ref);
+
+    public static bool operator ==(JsonValue left, JsonValue right) => left.Equals(right);
+
+    public static bool operator !=(JsonValue left, JsonValue right) => !left.Equals(right);
+
+    /// <summary>
+    /// Structural equality: same kinds, equal scalars, tables with the same names and deeply equal
+    /// values, arrays with deeply equal elements in order. A <see cref="JsonArray"/> and a fixed
+    /// array with the same elements are not equal, since they are different kinds.
+    /// </summary>
+    public static bool DeepEquals(JsonValue a, JsonValue b)
+    {
+        if (a.m_kind != b.m_kind)
+            return false;
+        switch (a.m_kind)
+        {
+            case JsonKind.TABLE:
+                var ta = (JsonTable)a.m_ref!;
+                var tb = (JsonTable)b.m_ref!;
+                if (ta.Count != tb.Count)
+                    return false;
+                foreach (var (name, value) in ta)
+                {
+                    if (!tb.TryGetValue(name, out var other) || !DeepEquals(value, other))
+                        return false;
+                }
+                return true;
+            case JsonKind.ARRAY:
+                return SequenceDeepEquals(CollectionsMarshalSpan((JsonArray)a.m_ref!), CollectionsMarshalSpan((JsonArray)b.m_ref!));
+            case JsonKind.FIXED_ARRAY:
+                return SequenceDeepEquals((JsonValue[])a.m_ref!, (JsonValue[])b.m_ref!);
+            default:
+                return a.Equals(b);
+        }
+    }
+
+    private static ReadOnlySpan<JsonValue> CollectionsMarshalSpan(List<JsonValue> list) =>
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+
+    private static bool SequenceDeepEquals(ReadOnlySpan<JsonValue> a, ReadOnlySpan<JsonValue> b)
+    {
+        if (a.Length != b.Length)
+            return false;
+        for (int i = 0; i < a.Length; i++)
+        {
+            if (!DeepEquals(a[i], b[i]))
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>The value as the writer writes it (JSON text), for logs and test failures.</summary>
+    public override string ToString() => m_kind switch
+    {
+        JsonKind.INT => ((int)m_bits).ToString(CultureInfo.InvariantCulture),
+        JsonKind.LONG => m_bits.ToString(CultureInfo.InvariantCulture) + "L",
+        JsonKind.FLOAT => AsFloat.ToString("R", CultureInfo.InvariantCulture) + "f",
+        JsonKind.DOUBLE => AsDouble.ToString("R", CultureInfo.InvariantCulture) + "d",
+        _ => JsonSerializer.JsonEncode(this) ?? "<unwritable>",
+    };
+
+    private InvalidOperationException WrongKind(JsonKind wanted) =>
+        new($"The JSON value is {m_kind}, not {wanted}.");
+}
