@@ -1,0 +1,9 @@
+namespace Swivel.Engine.Animation;
+
+/// <summary>How a curve is read outside its first and last keys.</summary>
+public enum CurveWrap
+{
+    Clamp,
+    Loop,
+    PingPong,
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Swivel.Engine.Scene;
+
+namespace Swivel.Engine.Content;
+
+/// <summary>An object tree loaded from a content file, copied into the scene as often as needed.</summary>
+public sealed class Template
+{
+    private ObjectSpec? _spec;
+
+    internal Template(ContentLibrary library, string resourcePath, string file)
+    {
+        Library = library;
+        ResourcePath = resourcePath;
+        File = file;
+    }
+
+    internal ContentLibrary Library { get; }
+
+    /// <summary>The path under Content without extension, e.g. "Prefabs/Screens/GameScreen".</summary>
+    public string ResourcePath { get; }
+
+    internal string File { get; }
+
+    internal bool IsLoaded => _spec is not null;
+
+    internal ObjectSpec Spec => _spec ?? throw new InvalidOperationException($"template {ResourcePath} is still loading");
+
+    internal void SetSpec(ObjectSpec spec) => _spec = spec;
+
+    /// <summary>The name the copy's root gets.</summary>
+    public string RootName => Spec.Name ?? ResourcePath.Split('/')[^1];
+
+    /// <summary>Copies the template as a new root of the active scene.</summary>
+    public SceneObject Copy() => CopyInto(null, null, null);
+
+    /// <summary>Copies the template directly under <paramref name="parent"/>, keeping the template's local placement.</summary>
+    public SceneObject Copy(SceneObject? parent) => CopyInto(parent, null, null);
+
+    /// <summary>Copies the template at a world position and rotation, optionally under a parent.</summary>
+    public SceneObject Copy(Vector3 position, Quaternion rotation, SceneObject? parent = null) => CopyInto(parent, position, rotation);
+
+    /// <summary>Copies the template and returns the first <typeparamref name="T"/> on the copy's root.</summary>
+    public T Copy<T>(SceneObject? parent = null) where T : class =>
+        Copy(parent).GetComponent<T>() ?? throw new InvalidOperationException($"template {ResourcePath} has no {typeof(T).Name} on its root");
+
+    private SceneObject CopyInto(SceneObject? parent, Vector3? position, Quaternion? rotation)
+    {
+        var graph = parent?.Graph ?? Runtime.Current.Scene;
+        var root = BuildDetached();
+        if (parent is not null)
+        {
+            parent.AdoptBuiltChild(root);
+            root.SetGraphRecursive(graph);
+        }
+        else
+        {
+            graph.AddRoot(root, graph.ActiveScene);
+        }
+        if (position is { } p)
+            root.Position = p;
+        if (rotation is { } r)
+            root.Rotation = r;
+        if (parent is not null)
+            graph.NotifyHierarchyChanged(root, null, parent);
+        if (root.ActiveInHierarchy)
+            graph.Activate(root);
+        return root;
+    }
+
+    /// <summary>Builds a copy outside any scene: no hook runs and every reference is resolved.</summary>
+    internal SceneObject BuildDetached()
+    {
+        var late = new List<Action>();
+        var root = Build(late);
+        foreach (var assign in late)
+            assign();
+        return root;
+    }
+
+    internal SceneObject Build(List<Action> late)
+    {
+        var context = new BuildContext { ScopeRoot = null!, LateAssignments = late };
+        return Build(Spec, context, isRoot: true);
+    }
+
+    private SceneObject Build(ObjectSpec spec, BuildContext context, bool isRoot)
+    {
+        SceneObject obj;
+        if (spec.Nested is not null)
+        {
+            obj = spec.Nested.Build(context.LateAssignments);
+            if (isRoot)
+                context = new BuildContext { ScopeRoot = obj, LateAssignments = context.LateAssignments };
+            foreach (var o in spec.Overrides)
+            {
+                var target = obj.Find(o.Path) ?? throw new ContentException(File, o.Place, $"no object at path '{o.Path}' in {spec.Nested.ResourcePath}");
+                var component = target.GetComponent(o.ComponentType) ?? throw new ContentException(File, o.Place, $"'{o.Path}' has no {o.ComponentType.Name} in {spec.Nested.ResourcePath}");
+                PlainObjectNode.Apply(component, o.Fields, context);
+            }
+        }
+        else
+        {
+            obj = new SceneObject(spec.Name ?? ResourcePath.Split('/')[^1], attachTo: null);
+            if (isRoot)
+                context = new BuildContext { ScopeRoot = obj, LateAssignments = context.LateAssignments };
+        }
+        if (spec.Name is not null) obj.Name = spec.Name;
+        if (spec.Tag is not null) obj.Tag = spec.Tag;
+        if (spec.Active is { } active) obj.SetActive(active);
+        if (spec.Position is { } p) obj.LocalPosition = p;
+        if (spec.Rotation is { } r) obj.LocalRotation = r;
+        if (spec.Scale is { } s) obj.LocalScale = s;
+        foreach (var cs in spec.Components)
+        {
+            var component = (Component)Activator.CreateInstance(cs.Type)!;
+            obj.AttachBuiltComponent(component);
+            PlainObjectNode.Apply(component, cs.Fields, context);
+        }
+        foreach (var child in spec.Children)
+            obj.AdoptBuiltChild(Build(child, context, isRoot: false));
+        return obj;
+    }
+
+    public override string ToString() => ResourcePath;
+}

@@ -1,0 +1,16 @@
+using System.Numerics;
+
+namespace Swivel.Engine.Input;
+
+/// <summary>Static access to this frame's input of the current runtime.</summary>
+public static class PointerInput
+{
+    private static InputState S => Runtime.Current.Input;
+
+    public static Vector2 Position => S.PointerPosition;
+    public static bool Held => S.PrimaryHeld;
+    public static bool Pressed => S.PrimaryPressed;
+    public static bool Released => S.PrimaryReleased;
+    public static bool IsKeyHeld(Key key) => S.IsKeyHeld(key);
+    public static bool WasKeyPressed(Key key) => S.WasKeyPressed(key);
+}

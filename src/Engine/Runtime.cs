@@ -1,0 +1,257 @@
+using System.Reflection;
+using Swivel.Engine.Audio;
+using Swivel.Engine.Content;
+using Swivel.Engine.Devices;
+using Swivel.Engine.Input;
+using Swivel.Engine.Physics;
+using Swivel.Engine.Routines;
+using Swivel.Engine.Scene;
+using Swivel.Engine.Services;
+using Swivel.Engine.Storage;
+using Swivel.Engine.Timing;
+
+namespace Swivel.Engine;
+
+/// <summary>
+/// One running game: the scene, clock, input, physics, audio, preference store, content and device.
+/// Game code reaches it through small static entry points; disposing it also resets every static of the game,
+/// so a test that creates a fresh runtime sees nothing of the last.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    /// <summary>At most this many physics steps run in one frame; scaled time beyond them is dropped.</summary>
+    public const int MaxPhysicsStepsPerFrame = 8;
+
+    private static Runtime? s_current;
+
+    private readonly List<(string Name, bool Additive, bool Unload)> _sceneRequests = new();
+    private double _physicsAccumulator;
+    private bool _disposed;
+    private bool _quitRaised;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        if (s_current is not null)
+            throw new InvalidOperationException("A runtime is already running; dispose it before creating another");
+        options ??= new RuntimeOptions();
+        s_current = this;
+        Console = new GameConsole();
+        Clock = new FrameClock();
+        Routines = new RoutineScheduler(Clock);
+        Scene = new SceneGraph();
+        Input = new InputState();
+        InputSource = options.Input ?? new ScriptedInput();
+        Random = new GameRandom(options.Seed);
+        Device = options.Device ?? new FakeDevice { DataDirectory = options.DataDirectory ?? "" };
+        var report = options.PreferenceReport ?? (text => Console.Warning(text));
+        Preferences = options.DataDirectory is null ? new PreferenceStore() : new PreferenceStore(options.DataDirectory, report);
+        var assemblies = new List<Assembly> { typeof(Runtime).Assembly };
+        assemblies.AddRange(options.ContentAssemblies);
+        Content = new ContentLibrary(options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "Content"), assemblies);
+        Audio = new AudioSystem(this);
+    }
+
+    /// <summary>The running runtime.</summary>
+    public static Runtime Current => s_current ?? throw new InvalidOperationException("No runtime is running: create a Runtime first");
+
+    public static Runtime? CurrentOrNull => s_current;
+
+    public FrameClock Clock { get; }
+    public SceneGraph Scene { get; }
+    public RoutineScheduler Routines { get; }
+    public InputState Input { get; }
+    public IInputSource InputSource { get; set; }
+    public GameRandom Random { get; }
+    public IDevice Device { get; }
+    public PreferenceStore Preferences { get; }
+    public ContentLibrary Content { get; }
+    public AudioSystem Audio { get; }
+    public GameConsole Console { get; }
+
+    /// <summary>The physics world stepped at stage 4; null until one is attached.</summary>
+    public IPhysicsSimulation? Physics { get; set; }
+
+    /// <summary>The UI event stage run after input is polled; null until a UI event system is attached.</summary>
+    public IUiEventStage? UiEvents { get; set; }
+
+    /// <summary>The animation stage run after routines.</summary>
+    public IAnimationStage? Animation { get; set; }
+
+    /// <summary>Physics steps run in the last frame.</summary>
+    public int PhysicsStepsLastFrame { get; private set; }
+
+    /// <summary>Total physics steps run.</summary>
+    public long PhysicsStepCount { get; private set; }
+
+    /// <summary>Set once the quit relay ran: the host stops after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> real seconds, stages 1 to 9 (drawing is the host's).</summary>
+    public void RunFrame(float unscaledDelta)
+    {
+        ThrowIfDisposed();
+        PollInput();
+        Clock.Advance(unscaledDelta);
+        Scene.RunFirstFrames();
+        RunPhysicsSteps();
+        Scene.RunEveryFrame();
+        Routines.Step();
+        AdvanceAnimation();
+        Scene.RunAfterUpdates();
+        CommitDestroysAndSceneLoads();
+    }
+
+    private void PollInput()
+    {
+        Input.BeginFrame();
+        InputSource.Poll(Input);
+        if (Input.FocusLost is { } lost)
+            RaiseApplicationPause(lost);
+        if (Input.QuitRequested)
+            RaiseApplicationQuit();
+        UiEvents?.Process(Input);
+    }
+
+    private void RunPhysicsSteps()
+    {
+        _physicsAccumulator += Clock.Delta;
+        var steps = 0;
+        while (steps < MaxPhysicsStepsPerFrame)
+        {
+            var step = Clock.PhysicsStepLength;
+            // A small tolerance keeps float rounding from losing a step that is due.
+            if (_physicsAccumulator + step * 1e-4 < step)
+                break;
+            Clock.InPhysicsStep = true;
+            try
+            {
+                Scene.RunPhysicsStepHooks();
+                Physics?.Step(step);
+                Physics?.DeliverEntries();
+            }
+            finally
+            {
+                Clock.InPhysicsStep = false;
+            }
+            _physicsAccumulator = Math.Max(0.0, _physicsAccumulator - step);
+            steps++;
+        }
+        if (steps == MaxPhysicsStepsPerFrame && _physicsAccumulator >= Clock.PhysicsStepLength)
+            _physicsAccumulator %= Clock.PhysicsStepLength;
+        PhysicsStepsLastFrame = steps;
+        PhysicsStepCount += steps;
+    }
+
+    private void AdvanceAnimation()
+    {
+        Animation?.Advance(Clock.Delta, Clock.UnscaledDelta);
+        Audio.Update(Clock.UnscaledDelta);
+    }
+
+    private void CommitDestroysAndSceneLoads()
+    {
+        Scene.CommitDestroys(Clock.Time);
+        if (_sceneRequests.Count == 0)
+            return;
+        var requests = _sceneRequests.ToArray();
+        _sceneRequests.Clear();
+        foreach (var (name, additive, unload) in requests)
+        {
+            if (unload)
+                UnloadSceneNow(name);
+            else
+                LoadSceneNow(name, additive);
+        }
+    }
+
+    /// <summary>Runs the immediate-mode GUI pass (the desktop host calls it while drawing).</summary>
+    public void RunGuiPass() => Scene.RunGui();
+
+    // ---- application relays ----
+
+    /// <summary>The application went to the background (true) or came back (false): every component's pause hook.</summary>
+    public void RaiseApplicationPause(bool paused) => Scene.BroadcastPause(paused);
+
+    /// <summary>The application is quitting: every component's quit hook runs once; the host stops after the frame.</summary>
+    public void RaiseApplicationQuit()
+    {
+        if (_quitRaised)
+            return;
+        _quitRaised = true;
+        QuitRequested = true;
+        Scene.BroadcastQuit();
+    }
+
+    // ---- scenes ----
+
+    /// <summary>Asks for a scene to be loaded at the end of the frame, alone (other scenes unloaded) or added.</summary>
+    public void RequestSceneLoad(string name, bool additive = false)
+    {
+        if (!Content.IsValidScene(name))
+            throw new ArgumentException($"no scene named '{name}' in {Content.Root}/{ContentLibrary.ScenesFolder}", nameof(name));
+        _sceneRequests.Add((name, additive, false));
+    }
+
+    public void RequestSceneUnload(string name) => _sceneRequests.Add((name, false, true));
+
+    /// <summary>Loads a scene now: its file's top-level children become the scene's roots.</summary>
+    public LoadedScene LoadSceneNow(string name, bool additive = false)
+    {
+        var template = Content.LoadScene(name);
+        if (!additive)
+            foreach (var s in Scene.LoadedScenes.ToArray())
+                Scene.RemoveScene(s);
+        var scene = Scene.CreateScene(name);
+        Scene.ActiveScene = scene;
+        var container = template.BuildDetached();
+        if (container.ComponentList.Count > 0)
+            throw new ContentException(template.File, "/components", "a scene's top level holds only children");
+        var roots = container.ChildList.ToArray();
+        container.ChildList.Clear();
+        foreach (var root in roots)
+        {
+            root.DetachFromParent();
+            Scene.AddRoot(root, scene);
+        }
+        foreach (var root in roots)
+            if (!root.IsDestroyed && root.ActiveInHierarchy)
+                Scene.Activate(root);
+        return scene;
+    }
+
+    public void UnloadSceneNow(string name)
+    {
+        foreach (var s in Scene.LoadedScenes.ToArray())
+            if (s.Name == name)
+                Scene.RemoveScene(s);
+        if (Scene.LoadedScenes.Count == 0)
+            Scene.ActiveScene = Scene.CreateScene("Untitled");
+        else if (!Scene.LoadedScenes.Contains(Scene.ActiveScene))
+            Scene.ActiveScene = Scene.LoadedScenes[^1];
+    }
+
+    // ---- shutdown ----
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        try
+        {
+            Routines.Clear();
+            Scene.DestroyEverything();
+            Audio.Dispose();
+            (Physics as IDisposable)?.Dispose();
+        }
+        finally
+        {
+            s_current = null;
+            StaticState.ResetAll();
+        }
+    }
+
+    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
+}

@@ -1,0 +1,469 @@
+using System.Numerics;
+using Swivel.Engine.Mathematics;
+
+namespace Swivel.Engine.Scene;
+
+/// <summary>A node of the scene: a name, a tag, a placement relative to its parent, children and components.</summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> _children = new();
+    private readonly List<Component> _components = new();
+    private SceneObject? _parent;
+    private bool _activeSelf = true;
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    /// <summary>A new root object in the active scene of the current runtime.</summary>
+    public SceneObject(string name = "Object")
+        : this(name, attachTo: Runtime.Current.Scene)
+    {
+    }
+
+    internal SceneObject(string name, SceneGraph? attachTo)
+    {
+        Name = name;
+        if (attachTo is not null)
+            attachTo.AddRoot(this, attachTo.ActiveScene);
+    }
+
+    public string Name { get; set; }
+
+    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>The graph this object lives in; null while a template copy is still being built, or after destruction.</summary>
+    internal SceneGraph? Graph { get; set; }
+
+    /// <summary>The scene of the root above this object.</summary>
+    public LoadedScene? Scene => Root.OwnScene;
+
+    internal LoadedScene? OwnScene { get; set; }
+
+    /// <summary>Set when the object was destroyed or its deferred destruction was requested.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    internal bool IsAlive => !IsDestroyed;
+
+    public SceneObject? Parent => _parent;
+
+    public SceneObject Root
+    {
+        get
+        {
+            var o = this;
+            while (o._parent is not null)
+                o = o._parent;
+            return o;
+        }
+    }
+
+    public IReadOnlyList<SceneObject> Children => _children;
+
+    public int ChildCount => _children.Count;
+
+    public SceneObject GetChild(int index) => _children[index];
+
+    public IReadOnlyList<Component> Components => _components;
+
+    // ---- activation ----
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>True when this object and all its parents are switched on and it is in the scene.</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            if (Graph is null || IsDestroyedNow)
+                return false;
+            for (var o = this; o is not null; o = o._parent)
+                if (!o._activeSelf)
+                    return false;
+            return true;
+        }
+    }
+
+    internal bool IsDestroyedNow { get; set; }
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active)
+            return;
+        if (Graph is null)
+        {
+            _activeSelf = active;
+            return;
+        }
+        var parentActive = _parent is null || _parent.ActiveInHierarchy;
+        _activeSelf = active;
+        if (!parentActive)
+            return;
+        if (active)
+            Graph.Activate(this);
+        else
+            Graph.Deactivate(this);
+    }
+
+    // ---- placement ----
+
+    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
+
+    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
+
+    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+
+    /// <summary>Local rotation as Euler angles in degrees (z, x, y order), each in [0, 360).</summary>
+    public Vector3 LocalEulerAngles { get => Rotations.ToEuler(_localRotation); set => LocalRotation = Rotations.Euler(value); }
+
+    public Vector3 EulerAngles { get => Rotations.ToEuler(Rotation); set => Rotation = Rotations.Euler(value); }
+
+    /// <summary>Row-vector matrix taking local points to the parent's space.</summary>
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+
+    /// <summary>Row-vector matrix taking local points to world space.</summary>
+    public Matrix4x4 LocalToWorld => _parent is null ? LocalMatrix : LocalMatrix * _parent.LocalToWorld;
+
+    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
+
+    public Vector3 Position
+    {
+        get => _parent is null ? _localPosition : Vector3.Transform(_localPosition, _parent.LocalToWorld);
+        set => _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion Rotation
+    {
+        get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
+        set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
+    }
+
+    /// <summary>World scale, exact for uniform scales and an approximation under rotated non-uniform ones.</summary>
+    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    /// <summary>Turns the object so its +z points at <paramref name="target"/>.</summary>
+    public void LookAt(Vector3 target) => Rotation = Rotations.LookRotation(target - Position, Vector3.UnitY);
+
+    public void Translate(Vector3 worldOffset) => Position += worldOffset;
+
+    // ---- hierarchy ----
+
+    /// <summary>Moves the object under <paramref name="parent"/> (null: a root of the active scene), keeping its world placement unless told not to.</summary>
+    public void SetParent(SceneObject? parent, bool keepWorldPlacement = true)
+    {
+        if (parent == _parent)
+            return;
+        for (var p = parent; p is not null; p = p._parent)
+            if (p == this)
+                throw new ArgumentException($"Cannot put '{Name}' under its own descendant '{parent!.Name}'", nameof(parent));
+
+        var worldPosition = Position;
+        var worldRotation = Rotation;
+        var worldScale = LossyScale;
+        var wasActive = ActiveInHierarchy;
+        var graph = Graph ?? parent?.Graph;
+        var oldParent = _parent;
+
+        DetachFromParent();
+        if (parent is not null)
+        {
+            _parent = parent;
+            parent._children.Add(this);
+            SetGraphRecursive(parent.Graph);
+        }
+        else if (graph is not null)
+        {
+            graph.AddRoot(this, graph.ActiveScene);
+        }
+
+        if (keepWorldPlacement)
+        {
+            Position = worldPosition;
+            Rotation = worldRotation;
+            var parentScale = parent?.LossyScale ?? Vector3.One;
+            _localScale = new Vector3(Div(worldScale.X, parentScale.X), Div(worldScale.Y, parentScale.Y), Div(worldScale.Z, parentScale.Z));
+        }
+
+        if (graph is not null)
+        {
+            var nowActive = ActiveInHierarchy;
+            if (nowActive && !wasActive)
+                graph.Activate(this);
+            else if (!nowActive && wasActive)
+                graph.Deactivate(this);
+            graph.NotifyHierarchyChanged(this, oldParent, parent);
+        }
+
+        static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+    }
+
+    internal void DetachFromParent()
+    {
+        if (_parent is not null)
+        {
+            _parent._children.Remove(this);
+            _parent = null;
+        }
+        else if (OwnScene is not null)
+        {
+            OwnScene.RootList.Remove(this);
+            OwnScene = null;
+        }
+    }
+
+    /// <summary>Puts a freshly built child under this object without any hook (template building).</summary>
+    internal void AdoptBuiltChild(SceneObject child)
+    {
+        child._parent = this;
+        _children.Add(child);
+    }
+
+    internal void SetGraphRecursive(SceneGraph? graph)
+    {
+        Graph = graph;
+        foreach (var c in _children)
+            c.SetGraphRecursive(graph);
+    }
+
+    public int SiblingIndex
+    {
+        get => _parent is not null ? _parent._children.IndexOf(this) : OwnScene?.RootList.IndexOf(this) ?? 0;
+        set
+        {
+            var list = _parent?._children ?? OwnScene?.RootList;
+            if (list is null)
+                return;
+            list.Remove(this);
+            list.Insert(Math.Clamp(value, 0, list.Count), this);
+            Graph?.NotifyHierarchyChanged(this, _parent, _parent);
+        }
+    }
+
+    public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
+
+    public void SetAsFirstSibling() => SiblingIndex = 0;
+
+    /// <summary>Finds a descendant by a path of child names separated by '/', switched off or not; "" is this object.</summary>
+    public SceneObject? Find(string path)
+    {
+        if (path.Length == 0)
+            return this;
+        var current = this;
+        foreach (var part in path.Split('/'))
+        {
+            SceneObject? next = null;
+            foreach (var c in current._children)
+            {
+                if (c.Name == part && !c.IsDestroyed)
+                {
+                    next = c;
+                    break;
+                }
+            }
+            if (next is null)
+                return null;
+            current = next;
+        }
+        return current;
+    }
+
+    /// <summary>The path of child names from <paramref name="ancestor"/> (or the root) down to this object.</summary>
+    public string PathFrom(SceneObject? ancestor = null)
+    {
+        var parts = new List<string>();
+        for (var o = this; o is not null && o != ancestor; o = o._parent)
+            parts.Add(o.Name);
+        parts.Reverse();
+        return string.Join('/', parts);
+    }
+
+    public bool IsChildOf(SceneObject ancestor)
+    {
+        for (var p = this; p is not null; p = p._parent)
+            if (p == ancestor)
+                return true;
+        return false;
+    }
+
+    // ---- components ----
+
+    /// <summary>Adds a component; on an active object its creation step (and switched-on hook) runs at once.</summary>
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+            throw new ArgumentException($"{type.Name} is not a concrete component type", nameof(type));
+        return AddComponent((Component)Activator.CreateInstance(type)!);
+    }
+
+    internal Component AddComponent(Component component)
+    {
+        if (IsDestroyed)
+            throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed object '{Name}'");
+        AttachBuiltComponent(component);
+        if (Graph is not null && ActiveInHierarchy)
+            Graph.BringToLife(component);
+        return component;
+    }
+
+    /// <summary>Attaches a component without running any hook (template building, or an inactive object).</summary>
+    internal void AttachBuiltComponent(Component component)
+    {
+        if (component.SceneObjectOrNull is not null)
+            throw new InvalidOperationException($"{component.GetType().Name} already belongs to '{component.SceneObjectOrNull.Name}'");
+        component.Attach(this);
+        component.Hooks = HookMasks.For(component.GetType());
+        _components.Add(component);
+    }
+
+    internal void RemoveComponentQuietly(Component component)
+    {
+        _components.Remove(component);
+        component.Detach();
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && c.Stage != ComponentStage.Destroyed && !c.DestroyRequested)
+                return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var c in _components)
+            if (type.IsInstanceOfType(c) && c.Stage != ComponentStage.Destroyed && !c.DestroyRequested)
+                return c;
+        return null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && c.Stage != ComponentStage.Destroyed && !c.DestroyRequested)
+                results.Add(t);
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        GetComponents(list);
+        return list;
+    }
+
+    /// <summary>The first component of type T on this object or its descendants (pre-order); switched-off objects only when asked.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+            return null;
+        var own = GetComponent<T>();
+        if (own is not null)
+            return own;
+        foreach (var child in _children)
+        {
+            if (!includeInactive && !child._activeSelf)
+                continue;
+            var found = child.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        GetComponentsInChildren(list, includeInactive);
+        return list;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+            return;
+        Collect(this, results, includeInactive);
+
+        static void Collect(SceneObject o, List<T> results, bool includeInactive)
+        {
+            o.GetComponents(results);
+            foreach (var child in o._children)
+                if (includeInactive || child._activeSelf)
+                    Collect(child, results, includeInactive);
+        }
+    }
+
+    /// <summary>The first component of type T on this object or its parents; switched-off objects only when asked.</summary>
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
+    {
+        for (var o = this; o is not null; o = o._parent)
+        {
+            if (!includeInactive && !o.ActiveInHierarchy)
+                continue;
+            var found = o.GetComponent<T>();
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
+
+    // ---- destruction ----
+
+    /// <summary>Destroys the object and everything below it at the end of the frame, or after <paramref name="delaySeconds"/> of scaled time.</summary>
+    public static void Destroy(SceneObject obj, float delaySeconds = 0f)
+    {
+        if (obj.Graph is null)
+        {
+            obj.IsDestroyed = true;
+            return;
+        }
+        obj.Graph.RequestDestroy(obj, delaySeconds);
+    }
+
+    /// <summary>Destroys the object and everything below it now.</summary>
+    public static void DestroyImmediate(SceneObject obj)
+    {
+        if (obj.Graph is null)
+        {
+            obj.IsDestroyed = true;
+            return;
+        }
+        obj.Graph.DestroyNow(obj);
+    }
+
+    /// <summary>Keeps this object (made a root if it is not one) alive across scene loads.</summary>
+    public void PersistAcrossSceneLoads() => Graph?.MakePersistent(this);
+
+    internal List<SceneObject> ChildList => _children;
+
+    internal List<Component> ComponentList => _components;
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,8 @@
+namespace Swivel.Engine.Services;
+
+public enum ConsoleLevel
+{
+    Info,
+    Warning,
+    Error,
+}

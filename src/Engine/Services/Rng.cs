@@ -1,0 +1,10 @@
+namespace Swivel.Engine.Services;
+
+/// <summary>Static access to the current runtime's random generator.</summary>
+public static class Rng
+{
+    public static int Range(int min, int max) => Runtime.Current.Random.Range(min, max);
+    public static float Range(float min, float max) => Runtime.Current.Random.Range(min, max);
+    public static float Value => Runtime.Current.Random.Value;
+    public static void Seed(int seed) => Runtime.Current.Random.Seed(seed);
+}
