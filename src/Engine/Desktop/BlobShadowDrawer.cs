@@ -1,0 +1,116 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Swivel.Engine.Desktop;
+
+/// <summary>
+/// Round soft shadows: a radial-gradient texture laid as a flat quad just above the floor under a
+/// point. They are queued and drawn after all opaque shapes (depth-tested, no depth writes), so
+/// they darken the floor but never hide what stands on it.
+/// </summary>
+public sealed class BlobShadowDrawer
+{
+    /// <summary>How far above the given floor height the quad floats, so it does not fight the floor for depth.</summary>
+    public const float Lift = 0.015f;
+
+    private const int TextureSize = 64;
+    private readonly WorldPass _pass;
+    private readonly Texture2D _texture;
+    private Blob[] _blobs = new Blob[64];
+    private int _count;
+
+    internal BlobShadowDrawer(WorldPass pass, DesktopResources resources)
+    {
+        _pass = pass;
+        _texture = MakeTexture(resources);
+    }
+
+    /// <summary>Colour of the shadows (a warm dark grey rather than black, so shadows read as soft light).</summary>
+    public Color Colour { get; set; } = new(58, 48, 40, 255);
+
+    /// <summary>A shadow of <paramref name="radius"/> on the floor at <paramref name="floorPoint"/> (world space); <paramref name="strength"/> 0 to 1 is its darkness at the centre.</summary>
+    public void Draw(Vector3 floorPoint, float radius, float strength)
+    {
+        _pass.RequireOpen("draw a blob shadow");
+        if (radius <= 0f || strength <= 0f)
+        {
+            return;
+        }
+        if (_count == _blobs.Length)
+        {
+            Array.Resize(ref _blobs, _blobs.Length * 2);
+        }
+        _blobs[_count++] = new Blob(WorldToRaylib.Position(floorPoint), radius, Math.Clamp(strength, 0f, 1f));
+    }
+
+    internal void Flush()
+    {
+        if (_count == 0)
+        {
+            return;
+        }
+        GlState.BeginBlendedLayer();
+        try
+        {
+            Rlgl.SetTexture(_texture.Id);
+            for (int i = 0; i < _count; i++)
+            {
+                ref readonly Blob blob = ref _blobs[i];
+                float y = blob.Centre.Y + Lift;
+                float x0 = blob.Centre.X - blob.Radius;
+                float x1 = blob.Centre.X + blob.Radius;
+                float z0 = blob.Centre.Z - blob.Radius;
+                float z1 = blob.Centre.Z + blob.Radius;
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Begin((int)DrawMode.Quads);
+                Rlgl.Color4ub(Colour.R, Colour.G, Colour.B, (byte)(Colour.A * blob.Strength));
+                Rlgl.Normal3f(0f, 1f, 0f);
+                Rlgl.TexCoord2f(0f, 0f);
+                Rlgl.Vertex3f(x0, y, z0);
+                Rlgl.TexCoord2f(0f, 1f);
+                Rlgl.Vertex3f(x0, y, z1);
+                Rlgl.TexCoord2f(1f, 1f);
+                Rlgl.Vertex3f(x1, y, z1);
+                Rlgl.TexCoord2f(1f, 0f);
+                Rlgl.Vertex3f(x1, y, z0);
+                Rlgl.End();
+            }
+            Rlgl.SetTexture(0);
+        }
+        finally
+        {
+            GlState.EndBlendedLayer();
+            _count = 0;
+        }
+    }
+
+    internal void DiscardQueued() => _count = 0;
+
+    private static Texture2D MakeTexture(DesktopResources resources)
+    {
+        Image image = Raylib.GenImageColor(TextureSize, TextureSize, new Color(255, 255, 255, 0));
+        try
+        {
+            float half = TextureSize * 0.5f;
+            for (int y = 0; y < TextureSize; y++)
+            {
+                for (int x = 0; x < TextureSize; x++)
+                {
+                    float u = (x + 0.5f - half) / half;
+                    float v = (y + 0.5f - half) / half;
+                    float r2 = u * u + v * v;
+                    // (1 - r^2)^2: dark in the middle, no visible rim at the edge.
+                    float falloff = r2 >= 1f ? 0f : (1f - r2) * (1f - r2);
+                    Raylib.ImageDrawPixel(ref image, x, y, new Color((byte)255, (byte)255, (byte)255, (byte)(falloff * 255f)));
+                }
+            }
+            return resources.CreateTexture(image, TextureFilter.Bilinear, "blob shadow");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private readonly record struct Blob(Vector3 Centre, float Radius, float Strength);
+}
