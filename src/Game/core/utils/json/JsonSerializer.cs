@@ -52,8 +52,15 @@ public static class JsonSerializer
         if (json is null)
             return JsonValue.Null;
         var reader = new Reader(json);
-        var value = reader.ParseValue(ref success);
-        return success ? value : JsonValue.Null;
+        try
+        {
+            var value = reader.ParseValue(ref success);
+            return success ? value : JsonValue.Null;
+        }
+        finally
+        {
+            reader.Dispose();
+        }
     }
 
     /// <summary>Decodes the bytes as 7-bit ASCII (every other byte becomes "?"), then as text.</summary>
@@ -86,6 +93,9 @@ public static class JsonSerializer
         private int m_index;
         private int m_depth;
         private StringBuilder? m_escaped;
+        private string?[] m_names;
+        private JsonValue[] m_values;
+        private int m_top;
 
         public Reader(string json)
         {
@@ -93,6 +103,9 @@ public static class JsonSerializer
             m_index = 0;
             m_depth = 0;
             m_escaped = null;
+            m_names = ArrayPool<string?>.Shared.Rent(64);
+            m_values = ArrayPool<JsonValue>.Shared.Rent(64);
+            m_top = 0;
         }
 
         public JsonValue ParseValue(ref bool success)
@@ -130,7 +143,7 @@ public static class JsonSerializer
                 success = false;
                 return JsonValue.Null;
             }
-            var table = new JsonTable();
+            int bottom = m_top;
             NextToken();
             while (true)
             {
@@ -145,7 +158,7 @@ public static class JsonSerializer
                     case TOKEN_CURLY_CLOSE:
                         NextToken();
                         m_depth--;
-                        return table;
+                        return PopTable(bottom);
                 }
                 var name = ParseString(ref success);
                 if (!success)
@@ -158,7 +171,7 @@ public static class JsonSerializer
                 var value = ParseValue(ref success);
                 if (!success)
                     return JsonValue.Null;
-                table[name!] = value;
+                Push(name, value);
             }
         }
 
@@ -169,7 +182,7 @@ public static class JsonSerializer
                 success = false;
                 return JsonValue.Null;
             }
-            var array = new JsonArray();
+            int bottom = m_top;
             NextToken();
             while (true)
             {
@@ -184,13 +197,64 @@ public static class JsonSerializer
                     case TOKEN_SQUARED_CLOSE:
                         NextToken();
                         m_depth--;
-                        return array;
+                        return PopArray(bottom);
                 }
                 var value = ParseValue(ref success);
                 if (!success)
                     return JsonValue.Null;
-                array.Add(value);
+                Push(null, value);
             }
+        }
+
+        // Members and elements of the open containers wait on one scratch stack until their
+        // container closes, so each table and array is made once at its final size.
+        private void Push(string? name, JsonValue value)
+        {
+            if (m_top == m_values.Length || m_top == m_names.Length)
+            {
+                var names = ArrayPool<string?>.Shared.Rent(m_top * 2);
+                var values = ArrayPool<JsonValue>.Shared.Rent(m_top * 2);
+                m_names.AsSpan(0, m_top).CopyTo(names);
+                m_values.AsSpan(0, m_top).CopyTo(values);
+                ReturnScratch();
+                m_names = names;
+                m_values = values;
+            }
+            m_names[m_top] = name;
+            m_values[m_top] = value;
+            m_top++;
+        }
+
+        private JsonValue PopTable(int bottom)
+        {
+            var table = new JsonTable(m_top - bottom);
+            for (int i = bottom; i < m_top; i++)
+                table[m_names[i]!] = m_values[i];   // a repeated name replaces the earlier value
+            m_top = bottom;
+            return table;
+        }
+
+        private JsonValue PopArray(int bottom)
+        {
+            int count = m_top - bottom;
+            var array = new JsonArray(count);
+            CollectionsMarshal.SetCount(array, count);
+            m_values.AsSpan(bottom, count).CopyTo(CollectionsMarshal.AsSpan(array));
+            m_top = bottom;
+            return array;
+        }
+
+        private void ReturnScratch()
+        {
+            ArrayPool<string?>.Shared.Return(m_names, clearArray: true);
+            ArrayPool<JsonValue>.Shared.Return(m_values, clearArray: true);
+        }
+
+        public void Dispose()
+        {
+            ReturnScratch();
+            m_names = Array.Empty<string?>();
+            m_values = Array.Empty<JsonValue>();
         }
 
         private string? ParseString(ref bool success)
@@ -306,26 +370,21 @@ public static class JsonSerializer
             if (text.Contains('.'))
             {
                 // A float that overflows to infinity is not a number this reader accepts.
-                if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f))
+                if (JsonNumbers.TryParseFloat(text, out float f) && float.IsFinite(f))
                     return JsonValue.FromFloat(f);
                 success = false;
                 return JsonValue.FromFloat(0f);
             }
-            if (text.Length <= 9)
+            if (!JsonNumbers.TryParseInteger(text, out long l))
             {
-                if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int i))
-                    return JsonValue.FromInt(i);
                 success = false;
-                return JsonValue.FromInt(0);
+                return text.Length <= 9 ? JsonValue.FromInt(0) : JsonValue.FromLong(0);
             }
-            if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long l))
-            {
-                if (text.Length <= 11 && l >= -int.MaxValue && l <= int.MaxValue)
-                    return JsonValue.FromInt((int)l);
-                return JsonValue.FromLong(l);
-            }
-            success = false;
-            return JsonValue.FromLong(0);
+            // Up to 9 characters always fit 32 bits; 10 or 11 do when the magnitude does;
+            // 12 or more are 64-bit whatever their value.
+            if (text.Length <= 9 || (text.Length <= 11 && l >= -int.MaxValue && l <= int.MaxValue))
+                return JsonValue.FromInt((int)l);
+            return JsonValue.FromLong(l);
         }
 
         private readonly int GetLastIndexOfNumber(int index)
@@ -555,7 +614,7 @@ public static class JsonSerializer
                 return;
             }
             Ensure(32);
-            value.TryFormat(m_buffer.AsSpan(m_length), out int written, "G15", CultureInfo.InvariantCulture);
+            JsonNumbers.TryFormatG15(value, m_buffer.AsSpan(m_length), out int written);
             m_length += written;
         }
 

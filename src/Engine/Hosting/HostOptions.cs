@@ -1,0 +1,101 @@
+using System.Globalization;
+
+namespace Swivel.Engine.Hosting;
+
+/// <summary>The command line of the game, parsed strictly: an unknown option or a bad value is an error of one line.</summary>
+public sealed record HostOptions
+{
+    public bool Headless { get; init; }
+    public bool Autoplay { get; init; }
+    /// <summary>Frames to run before exiting; null runs until the window closes (headless: until the game quits).</summary>
+    public int? Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public string? DataDirectory { get; init; }
+    public bool Help { get; init; }
+
+    public const string Usage =
+        "usage: swivel [--headless] [--autoplay] [--frames N] [--screenshot PATH] [--data-dir DIR] [--help]";
+
+    /// <summary>Parses the arguments; on failure <paramref name="error"/> holds the one-line message.</summary>
+    public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var o = new HostOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inlineValue = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inlineValue = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+            string? Value()
+            {
+                if (inlineValue is not null)
+                    return inlineValue;
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    return args[++i];
+                return null;
+            }
+            bool NoValue() => inlineValue is null;
+            switch (arg)
+            {
+                case "--headless" when NoValue(): o = o with { Headless = true }; break;
+                case "--autoplay" when NoValue(): o = o with { Autoplay = true }; break;
+                case "--help" or "-h" when NoValue(): o = o with { Help = true }; break;
+                case "--frames":
+                {
+                    var v = Value();
+                    if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
+                    {
+                        error = $"--frames needs a positive whole number, got '{v ?? ""}'";
+                        return null;
+                    }
+                    o = o with { Frames = n };
+                    break;
+                }
+                case "--screenshot":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v))
+                    {
+                        error = "--screenshot needs a file path";
+                        return null;
+                    }
+                    if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    {
+                        error = $"--screenshot writes PNG files; '{v}' does not end in .png";
+                        return null;
+                    }
+                    o = o with { ScreenshotPath = v };
+                    break;
+                }
+                case "--data-dir":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v))
+                    {
+                        error = "--data-dir needs a directory";
+                        return null;
+                    }
+                    o = o with { DataDirectory = v };
+                    break;
+                }
+                case "--headless" or "--autoplay" or "--help":
+                    error = $"{arg} takes no value";
+                    return null;
+                default:
+                    error = $"unknown option '{args[i]}'";
+                    return null;
+            }
+        }
+        if (o.ScreenshotPath is not null && o.Headless)
+        {
+            error = "--screenshot needs the window; it cannot be combined with --headless";
+            return null;
+        }
+        return o;
+    }
+}
