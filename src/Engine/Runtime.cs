@@ -39,6 +39,7 @@ public sealed class Runtime : IDisposable
         Clock = new FrameClock();
         Routines = new RoutineScheduler(Clock);
         Scene = new SceneGraph();
+        Physics = new PhysicsWorld(Scene);
         Input = new InputState();
         InputSource = options.Input ?? new ScriptedInput();
         Random = new GameRandom(options.Seed);
@@ -76,6 +77,9 @@ public sealed class Runtime : IDisposable
 
     /// <summary>The animation stage run after routines.</summary>
     public IAnimationStage? Animation { get; set; }
+
+    /// <summary>How far the frame is between the last physics step and the next (0 to 1), for drawing between steps.</summary>
+    public float PhysicsInterpolation => (float)Math.Clamp(_physicsAccumulator / Clock.PhysicsStepLength, 0.0, 1.0);
 
     /// <summary>Physics steps run in the last frame.</summary>
     public int PhysicsStepsLastFrame { get; private set; }

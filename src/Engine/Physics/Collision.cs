@@ -1,15 +1,23 @@
+using System.Numerics;
+
 namespace Swivel.Engine.Physics;
 
-/// <summary>One collision entry: the other party's collider and its body (null for a static collider).</summary>
+/// <summary>One collision entry: the other party's collider, its body (null for a static collider) and how fast it came.</summary>
 public sealed class Collision
 {
-    public Collision(Collider other, RigidBody? otherBody)
+    public Collision(Collider other, RigidBody? otherBody, Vector3 relativeVelocity = default)
     {
         Other = other;
         OtherBody = otherBody;
+        RelativeVelocity = relativeVelocity;
     }
 
+    /// <summary>The collider this party touched.</summary>
     public Collider Other { get; }
 
+    /// <summary>The body that collider moves with, or null when it is static.</summary>
     public RigidBody? OtherBody { get; }
+
+    /// <summary>The other party's velocity minus this party's, as the touch began.</summary>
+    public Vector3 RelativeVelocity { get; }
 }

@@ -1,0 +1,707 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+using Swivel.Engine.Scene;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Swivel.Engine.Physics;
+
+/// <summary>
+/// The physics world of one runtime, on Jitter2. It owns the Jitter2 bodies, shapes and constraints behind the rigid
+/// body, collider and joint components, and does the per-step work that the frame asks for: bring the bodies in line
+/// with their objects, step single-threaded, write dynamic poses back, find trigger overlaps, and hand the entries
+/// over after the step.
+/// </summary>
+public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
+{
+    /// <summary>A kinematic body whose object moved further than this in one step jumps there instead of sweeping (a respawn, not a motion).</summary>
+    public const float KinematicJumpDistance = 1f;
+
+    private const float KinematicJumpAngle = 1f;
+
+    private readonly World _world;
+    private readonly SceneGraph? _scene;
+    private readonly ContactFilter _filter = new();
+    private readonly TriggerOverlaps _overlaps = new();
+    private readonly ContactEntries _entries = new();
+    private readonly List<RigidBody> _bodies = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Collider> _triggers = new();
+    private readonly List<Collider> _statics = new();
+    private readonly List<BallSocketJoint> _joints = new();
+    private readonly Dictionary<ulong, ColliderShape> _shapes = new();
+    private readonly List<Collider> _rescaled = new();
+    private readonly Action<SceneObject> _onReparented;
+    private bool _homesDirty;
+    private bool _orderDirty;
+    private bool _stepping;
+    private bool _disposed;
+    private int _nextId;
+
+    /// <summary>A world for a runtime's scene; it hears of re-parented objects to re-home their colliders.</summary>
+    public PhysicsWorld(SceneGraph? scene = null)
+    {
+        _world = new World();
+        // Triggers, ignored pairs, joined bodies and ragdolls are dropped in the broad phase. The narrow-phase filter keeps
+        // Jitter2's default, whose triangle-edge smoothing a replacement would lose.
+        _world.BroadPhaseFilter = _filter;
+        _scene = scene;
+        _onReparented = _ => MarkHierarchyChanged();
+        if (scene is not null)
+            scene.ObjectReparented += _onReparented;
+    }
+
+    /// <summary>The current runtime's physics world.</summary>
+    public static PhysicsWorld Current =>
+        CurrentOrNull ?? throw new InvalidOperationException("The running runtime has no physics world");
+
+    public static PhysicsWorld? CurrentOrNull => Runtime.CurrentOrNull?.Physics as PhysicsWorld;
+
+    /// <summary>Gravity for every body that uses it, in world units per second squared.</summary>
+    public Vector3 Gravity
+    {
+        get => _world.Gravity.ToNumerics();
+        set => _world.Gravity = value.ToJitter();
+    }
+
+    /// <summary>Steps run so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Rigid bodies in the world.</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>How far drawing is between the last step and the next, from 0 to 1 (1 when no runtime says otherwise).</summary>
+    public float InterpolationFactor => Runtime.CurrentOrNull is { } r && r.Physics == this ? r.PhysicsInterpolation : 1f;
+
+    // ---- game-facing requests ----
+
+    /// <summary>Makes two colliders pass through each other without a contact or an entry (the chair and its own rider), or undoes it.</summary>
+    public void IgnoreContacts(Collider a, Collider b, bool ignore = true)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        if (a == b)
+            throw new ArgumentException("A collider cannot ignore itself", nameof(b));
+        _filter.SetIgnored(a, b, ignore);
+    }
+
+    /// <summary>Ignores contacts between every collider in one object tree and every collider in another.</summary>
+    public void IgnoreContacts(SceneObject a, SceneObject b, bool ignore = true)
+    {
+        var left = a.GetComponentsInChildren<Collider>(includeInactive: true);
+        var right = b.GetComponentsInChildren<Collider>(includeInactive: true);
+        foreach (var ca in left)
+            foreach (var cb in right)
+                if (ca != cb)
+                    _filter.SetIgnored(ca, cb, ignore);
+    }
+
+    public bool AreContactsIgnored(Collider a, Collider b) => _filter.IsIgnored(a, b);
+
+    /// <summary>
+    /// The world matrix to draw <paramref name="obj"/> with: its own, moved along with the nearest dynamic body above
+    /// it to that body's pose between the last two steps.
+    /// </summary>
+    public Matrix4x4 GetDrawMatrix(SceneObject obj)
+    {
+        var world = obj.LocalToWorld;
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            var body = FindRegisteredBody(o);
+            if (body is null)
+                continue;
+            if (body.IsKinematic)
+                return world;
+            body.GetDrawPose(out var p, out var r);
+            var bo = body.SceneObject;
+            if (p == bo.Position && r == bo.Rotation)
+                return world;
+            var actual = Matrix4x4.CreateFromQuaternion(bo.Rotation) * Matrix4x4.CreateTranslation(bo.Position);
+            Matrix4x4.Invert(actual, out var inverse);
+            return world * inverse * Matrix4x4.CreateFromQuaternion(r) * Matrix4x4.CreateTranslation(p);
+        }
+        return world;
+    }
+
+    // ---- the frame's per-step work ----
+
+    /// <inheritdoc />
+    public void Step(float stepLength)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!(stepLength > 0f) || !float.IsFinite(stepLength))
+            throw new ArgumentOutOfRangeException(nameof(stepLength), stepLength, "a physics step must be a positive length of time");
+        EnsureHomes();
+        EnsureJoints();
+        for (var i = 0; i < _bodies.Count; i++)
+            PrepareBody(_bodies[i], stepLength);
+        for (var i = 0; i < _statics.Count; i++)
+            FollowStatic(_statics[i]);
+        if (_rescaled.Count > 0)
+        {
+            foreach (var c in _rescaled)
+            {
+                Detach(c);
+                Attach(c, null);
+            }
+            _rescaled.Clear();
+        }
+
+        _stepping = true;
+        try
+        {
+            // Single-threaded: contact callbacks and filters then run on this thread, in order.
+            _world.Step(stepLength, multiThread: false);
+        }
+        finally
+        {
+            _stepping = false;
+        }
+
+        for (var i = 0; i < _bodies.Count; i++)
+            WriteBack(_bodies[i]);
+        _overlaps.Detect(_world, _triggers, _filter, _entries);
+        StepCount++;
+    }
+
+    /// <inheritdoc />
+    public void DeliverEntries()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _entries.Deliver();
+    }
+
+    // ---- before the step ----
+
+    private void PrepareBody(RigidBody rb, float dt)
+    {
+        var native = rb.Native!;
+        if (rb.DampedStepLength != dt)
+        {
+            // Jitter2 damps per step, with no time factor: convert the per-second drag so that shorter steps (slow
+            // motion) brake no harder over the same stretch of game time.
+            native.Damping = (1f - MathF.Exp(-rb.Drag * dt), 1f - MathF.Exp(-rb.AngularDrag * dt));
+            rb.DampedStepLength = dt;
+        }
+        var o = rb.SceneObject;
+        if (rb.IsKinematic)
+        {
+            FollowKinematic(native, o.Position, o.Rotation, dt);
+            return;
+        }
+        var position = o.Position;
+        var rotation = o.Rotation;
+        if (position != rb.WrittenPosition || rotation != rb.WrittenRotation)
+        {
+            // Game code placed the object since the last step: the body goes there, keeping its velocity.
+            native.Position = position.ToJitter();
+            native.Orientation = rotation.ToJitter();
+            rb.WrittenPosition = position;
+            rb.WrittenRotation = rotation;
+        }
+        rb.PreviousPosition = rb.WrittenPosition;
+        rb.PreviousRotation = rb.WrittenRotation;
+        if (rb.PendingForce != Vector3.Zero)
+        {
+            // A continuous force over one step is the impulse force x dt; applied now it acts within this step.
+            native.ApplyImpulse((rb.PendingForce * dt).ToJitter());
+            rb.PendingForce = Vector3.Zero;
+        }
+    }
+
+    /// <summary>A kinematic body moves to its object's pose by velocity, so it pushes what it meets on the way.</summary>
+    private static void FollowKinematic(JBody native, Vector3 target, Quaternion targetRotation, float dt)
+    {
+        var current = native.Position.ToNumerics();
+        var currentRotation = native.Orientation.ToNumerics();
+        var delta = target - current;
+        var turn = Quaternion.Normalize(targetRotation * Quaternion.Inverse(currentRotation));
+        if (turn.W < 0f)
+            turn = -turn;
+        var angle = 2f * MathF.Acos(Math.Clamp(turn.W, -1f, 1f));
+        if (delta.LengthSquared() > KinematicJumpDistance * KinematicJumpDistance || angle > KinematicJumpAngle)
+        {
+            native.Position = target.ToJitter();
+            native.Orientation = targetRotation.ToJitter();
+            native.Velocity = JVector.Zero;
+            native.AngularVelocity = JVector.Zero;
+            return;
+        }
+        native.Velocity = (delta / dt).ToJitter();
+        var sinHalf = MathF.Sqrt(MathF.Max(0f, 1f - turn.W * turn.W));
+        var spin = sinHalf < 1e-6f ? Vector3.Zero : new Vector3(turn.X, turn.Y, turn.Z) / sinHalf * (angle / dt);
+        native.AngularVelocity = spin.ToJitter();
+    }
+
+    /// <summary>A collider without a body follows its object; a moved or rescaled one is placed again.</summary>
+    private void FollowStatic(Collider c)
+    {
+        var o = c.SceneObject;
+        var scale = o.LossyScale;
+        if (scale != c.PlacedScale)
+        {
+            _rescaled.Add(c);
+            return;
+        }
+        var position = o.Position;
+        var rotation = o.Rotation;
+        if (position == c.PlacedPosition && rotation == c.PlacedRotation)
+            return;
+        var body = c.OwnBody!;
+        body.Position = position.ToJitter();
+        body.Orientation = rotation.ToJitter();
+        c.PlacedPosition = position;
+        c.PlacedRotation = rotation;
+    }
+
+    // ---- after the step ----
+
+    private static void WriteBack(RigidBody rb)
+    {
+        var native = rb.Native!;
+        if (rb.IsKinematic || !native.IsActive)
+            return;
+        var o = rb.SceneObject;
+        o.SetPositionAndRotation(native.Position.ToNumerics(), native.Orientation.ToNumerics());
+        // Read back what the object now says, so that the next step's comparison sees only game code's writes.
+        rb.WrittenPosition = o.Position;
+        rb.WrittenRotation = o.Rotation;
+    }
+
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        var key = arbiter.Handle.Data.Key;
+        if (!_shapes.TryGetValue(key.Key1, out var a) || !_shapes.TryGetValue(key.Key2, out var b))
+            return;
+        var va = a.RigidBody?.Velocity.ToNumerics() ?? Vector3.Zero;
+        var vb = b.RigidBody?.Velocity.ToNumerics() ?? Vector3.Zero;
+        _entries.AddCollision(a.Owner, b.Owner, va, vb);
+    }
+
+    // ---- registration ----
+
+    internal void Add(RigidBody rb)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        ThrowIfStepping();
+        if (rb.World == this)
+            return;
+        var o = rb.SceneObject;
+        var native = CreateNativeBody();
+        native.Tag = rb;
+        native.Position = o.Position.ToJitter();
+        native.Orientation = o.Rotation.ToJitter();
+        native.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        native.AffectedByGravity = rb.UseGravity;
+        native.AllowedMotion = ToAllowedMotion(rb.Locks);
+        native.SetMassInertia(rb.Mass);
+        rb.World = this;
+        rb.Native = native;
+        rb.DampedStepLength = -1f;
+        rb.WrittenPosition = rb.PreviousPosition = o.Position;
+        rb.WrittenRotation = rb.PreviousRotation = o.Rotation;
+        var velocity = rb.TakeStoredVelocity();
+        var spin = rb.TakeStoredAngularVelocity();
+        if (!rb.IsKinematic)
+        {
+            native.Velocity = velocity.ToJitter();
+            native.AngularVelocity = spin.ToJitter();
+        }
+        _bodies.Add(rb);
+        _orderDirty = true;
+        _homesDirty = true;
+    }
+
+    internal void Remove(RigidBody rb)
+    {
+        if (rb.World != this)
+            return;
+        ThrowIfStepping();
+        foreach (var joint in _joints)
+            if (joint.JoinedBody == rb || joint.JoinedOther == rb)
+                Release(joint);
+        foreach (var c in _colliders)
+            if (c.Home == rb)
+                Detach(c);
+        var native = rb.Native!;
+        if (!rb.IsKinematic && !_disposed)
+            rb.StoreMotion(native.Velocity.ToNumerics(), native.AngularVelocity.ToNumerics());
+        if (!_disposed)
+            _world.Remove(native);
+        rb.Native = null;
+        rb.World = null;
+        rb.PendingForce = Vector3.Zero;
+        _bodies.Remove(rb);
+        _homesDirty = true;
+    }
+
+    internal void Add(Collider c)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        ThrowIfStepping();
+        if (c.World == this)
+            return;
+        c.World = this;
+        if (c.Id == 0)
+            c.Id = ++_nextId;
+        c.Unhomed = true;
+        _colliders.Add(c);
+        if (c.IsTrigger)
+            _triggers.Add(c);
+        _homesDirty = true;
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (c.World != this)
+            return;
+        ThrowIfStepping();
+        Detach(c);
+        _colliders.Remove(c);
+        if (c.IsTrigger)
+            _triggers.Remove(c);
+        c.World = null;
+    }
+
+    internal void Add(BallSocketJoint joint)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (joint.World == this)
+            return;
+        joint.World = this;
+        _joints.Add(joint);
+    }
+
+    internal void Remove(BallSocketJoint joint)
+    {
+        if (joint.World != this)
+            return;
+        ThrowIfStepping();
+        Release(joint);
+        _joints.Remove(joint);
+        joint.World = null;
+    }
+
+    internal void Forget(Collider c) => _filter.Forget(c);
+
+    internal void MarkHierarchyChanged()
+    {
+        _homesDirty = true;
+        _orderDirty = true;
+    }
+
+    internal RigidBody? HomeOf(Collider c)
+    {
+        if (!_stepping)
+            EnsureHomes();
+        return c.Home;
+    }
+
+    internal void OnTriggerFlagChanged(Collider c)
+    {
+        if (c.IsTrigger)
+            _triggers.Add(c);
+        else
+            _triggers.Remove(c);
+    }
+
+    internal void OnGeometryChanged(Collider c)
+    {
+        ThrowIfStepping();
+        if (c.Unhomed)
+            return;
+        var home = c.Home;
+        Detach(c);
+        Attach(c, home);
+        if (home is not null)
+            ApplyMass(home);
+    }
+
+    internal void OnMassChanged(RigidBody rb) => ApplyMass(rb);
+
+    internal void OnKinematicChanged(RigidBody rb)
+    {
+        ThrowIfStepping();
+        var native = rb.Native;
+        if (native is null)
+            return;
+        var o = rb.SceneObject;
+        native.Position = o.Position.ToJitter();
+        native.Orientation = o.Rotation.ToJitter();
+        native.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        // Jitter2 keeps the velocity across the switch; the body starts at rest instead, where its object is.
+        native.Velocity = JVector.Zero;
+        native.AngularVelocity = JVector.Zero;
+        native.SetActivationState(true);
+        rb.PendingForce = Vector3.Zero;
+        rb.WrittenPosition = rb.PreviousPosition = o.Position;
+        rb.WrittenRotation = rb.PreviousRotation = o.Rotation;
+        if (!rb.IsKinematic)
+            ApplyMass(rb);
+    }
+
+    internal void OnJointChanged(BallSocketJoint joint)
+    {
+        if (joint.World == this)
+            Release(joint);
+    }
+
+    internal static MotionAxes ToAllowedMotion(MotionLocks locks)
+    {
+        var allowed = MotionAxes.All;
+        if ((locks & MotionLocks.PositionX) != 0) allowed &= ~MotionAxes.LinearX;
+        if ((locks & MotionLocks.PositionY) != 0) allowed &= ~MotionAxes.LinearY;
+        if ((locks & MotionLocks.PositionZ) != 0) allowed &= ~MotionAxes.LinearZ;
+        if ((locks & MotionLocks.RotationX) != 0) allowed &= ~MotionAxes.AngularX;
+        if ((locks & MotionLocks.RotationY) != 0) allowed &= ~MotionAxes.AngularY;
+        if ((locks & MotionLocks.RotationZ) != 0) allowed &= ~MotionAxes.AngularZ;
+        return allowed;
+    }
+
+    // ---- homes: which body each collider belongs to ----
+
+    private void EnsureHomes()
+    {
+        if (!_homesDirty)
+            return;
+        _homesDirty = false;
+        if (_orderDirty)
+        {
+            _orderDirty = false;
+            foreach (var rb in _bodies)
+            {
+                rb.Depth = DepthOf(rb.SceneObject);
+                rb.Group = FindRagdollGroup(rb.SceneObject);
+            }
+            // Parents write their pose before their children, so a child body's write is not moved again.
+            _bodies.Sort(static (x, y) => x.Depth.CompareTo(y.Depth));
+        }
+        foreach (var c in _colliders)
+        {
+            var home = FindHome(c);
+            if (!c.Unhomed && home == c.Home)
+                continue;
+            var old = c.Home;
+            Detach(c);
+            Attach(c, home);
+            if (old is not null && old.Native is not null)
+                old.MassDirty = true;
+        }
+        foreach (var rb in _bodies)
+            if (rb.MassDirty)
+                ApplyMass(rb);
+    }
+
+    private RigidBody? FindHome(Collider c)
+    {
+        for (var o = c.SceneObject; o is not null; o = o.Parent)
+            if (FindRegisteredBody(o) is { } rb)
+                return rb;
+        return null;
+    }
+
+    private RigidBody? FindRegisteredBody(SceneObject o)
+    {
+        var list = o.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is RigidBody rb && rb.World == this)
+                return rb;
+        return null;
+    }
+
+    private static RagdollGroup? FindRagdollGroup(SceneObject o)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+            foreach (var c in p.ComponentList)
+                if (c is RagdollGroup g && g.IsActiveAndEnabled)
+                    return g;
+        return null;
+    }
+
+    private static int DepthOf(SceneObject o)
+    {
+        var depth = 0;
+        for (var p = o.Parent; p is not null; p = p.Parent)
+            depth++;
+        return depth;
+    }
+
+    /// <summary>Builds the collider's shape in its home's frame (or its own static body's) and adds it there.</summary>
+    private void Attach(Collider c, RigidBody? home)
+    {
+        var o = c.SceneObject;
+        var scale = Vector3.Abs(o.LossyScale);
+        Vector3 framePosition;
+        Quaternion frameRotation;
+        JBody body;
+        if (home is null)
+        {
+            framePosition = o.Position;
+            frameRotation = o.Rotation;
+            body = CreateNativeBody();
+            body.Position = framePosition.ToJitter();
+            body.Orientation = frameRotation.ToJitter();
+            body.MotionType = MotionType.Static;
+            c.OwnBody = body;
+            c.PlacedPosition = framePosition;
+            c.PlacedRotation = frameRotation;
+            c.PlacedScale = o.LossyScale;
+            _statics.Add(c);
+        }
+        else
+        {
+            var bo = home.SceneObject;
+            framePosition = bo.Position;
+            frameRotation = bo.Rotation;
+            body = home.Native!;
+            home.MassDirty = true;
+        }
+        var toFrame = Quaternion.Inverse(frameRotation);
+        var translation = Vector3.Transform(o.TransformPoint(c.Center) - framePosition, toFrame);
+        var relative = Quaternion.Normalize(toFrame * o.Rotation);
+        var primitive = c.CreatePrimitive(scale, out var axes);
+        var transformation = relative.ToJitterMatrix() * axes;
+        var shape = new ColliderShape(c, primitive, translation.ToJitter(), transformation);
+        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        _shapes[shape.ShapeId] = shape;
+        c.Shape = shape;
+        c.Home = home;
+        c.Unhomed = false;
+    }
+
+    private void Detach(Collider c)
+    {
+        var shape = c.Shape;
+        if (shape is not null)
+        {
+            _shapes.Remove(shape.ShapeId);
+            if (c.OwnBody is { } own)
+            {
+                if (!_disposed)
+                    _world.Remove(own);
+                c.OwnBody = null;
+                _statics.Remove(c);
+            }
+            else if (shape.RigidBody is { } body && !_disposed)
+            {
+                body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                if (c.Home is not null)
+                    c.Home.MassDirty = true;
+            }
+            c.Shape = null;
+        }
+        c.Home = null;
+        c.Unhomed = true;
+    }
+
+    private static void ApplyMass(RigidBody rb)
+    {
+        rb.MassDirty = false;
+        rb.Native?.SetMassInertia(rb.Mass);
+    }
+
+    private JBody CreateNativeBody()
+    {
+        var body = _world.CreateRigidBody();
+        // Jitter2 raises the event on both bodies of a new contact; keeping it from the first one records it once.
+        body.BeginCollide += arbiter =>
+        {
+            if (arbiter.Body1 == body)
+                OnBeginCollide(arbiter);
+        };
+        return body;
+    }
+
+    // ---- joints ----
+
+    private void EnsureJoints()
+    {
+        for (var i = 0; i < _joints.Count; i++)
+        {
+            var joint = _joints[i];
+            if (joint.Socket is { IsValid: true })
+                continue;
+            var o = joint.SceneObject;
+            var body = FindRegisteredBody(o);
+            var other = joint.ConnectedBody;
+            if (body is null || other == body || (other is not null && other.World != this))
+                continue;
+            var otherNative = other?.Native ?? _world.NullBody;
+            var anchor = o.TransformPoint(joint.Anchor).ToJitter();
+            var axisWorld = o.TransformDirection(joint.Axis);
+            if (axisWorld.LengthSquared() < 1e-12f)
+                axisWorld = Vector3.UnitY;
+            var socket = _world.CreateConstraint<BallSocket>(otherNative, body.Native!);
+            socket.Initialize(anchor);
+            joint.Socket = socket;
+            if (joint.SwingLimit is > 0f and < 180f)
+            {
+                var cone = _world.CreateConstraint<ConeLimit>(otherNative, body.Native!);
+                cone.Initialize(Vector3.Normalize(axisWorld).ToJitter(), AngularLimit.FromDegree(0f, joint.SwingLimit));
+                joint.Cone = cone;
+            }
+            joint.JoinedBody = body;
+            joint.JoinedOther = other;
+            if (other is not null)
+                _filter.Join(body, other);
+        }
+    }
+
+    private void Release(BallSocketJoint joint)
+    {
+        if (joint.Socket is { IsValid: true } socket && !_disposed)
+            _world.Remove(socket);
+        if (joint.Cone is { IsValid: true } cone && !_disposed)
+            _world.Remove(cone);
+        if (joint.JoinedBody is { } a && joint.JoinedOther is { } b)
+            _filter.Unjoin(a, b);
+        joint.Socket = null;
+        joint.Cone = null;
+        joint.JoinedBody = null;
+        joint.JoinedOther = null;
+    }
+
+    private void ThrowIfStepping()
+    {
+        if (_stepping)
+            throw new InvalidOperationException("The physics world cannot change while it steps");
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        if (_scene is not null)
+            _scene.ObjectReparented -= _onReparented;
+        foreach (var rb in _bodies)
+        {
+            rb.Native = null;
+            rb.World = null;
+        }
+        foreach (var c in _colliders)
+        {
+            c.Shape = null;
+            c.OwnBody = null;
+            c.Home = null;
+            c.World = null;
+        }
+        foreach (var j in _joints)
+        {
+            j.Socket = null;
+            j.Cone = null;
+            j.World = null;
+        }
+        _bodies.Clear();
+        _colliders.Clear();
+        _triggers.Clear();
+        _statics.Clear();
+        _joints.Clear();
+        _shapes.Clear();
+        _entries.Clear();
+        _world.Dispose();
+    }
+}

@@ -1,0 +1,222 @@
+using System.Numerics;
+using Swivel.Engine.Mathematics;
+using Swivel.Engine.Physics;
+using Swivel.Engine.Scene;
+using Swivel.Engine.Timing;
+using static Swivel.Engine.Tests.Physics.PhysicsKit;
+
+namespace Swivel.Engine.Tests.Physics;
+
+public sealed class BodyMotionTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+
+    public BodyMotionTests() => ContactLog.Clear();
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void Box_dropped_on_a_static_floor_comes_to_rest_on_it()
+    {
+        Floor();
+        var box = Box("Crate", new Vector3(0.3f, 3f, -0.2f), mass: 2f);
+
+        _world.Seconds(3f);
+
+        Assert.InRange(box.Position.Y, 0.485f, 0.51f); // within a centimetre of the floor's top
+        Assert.InRange(box.Position.X, 0.29f, 0.31f);
+        Assert.True(box.Body().Velocity.Length() < 0.05f);
+        Assert.True(Rotations.Angle(Quaternion.Identity, box.Rotation) < 1f);
+        Assert.Equal(new[] { "Crate collision Floor", "Floor collision Crate" }, ContactLog.Entries.Order());
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(4f)]
+    public void A_force_is_divided_by_mass_over_one_step_and_an_impulse_changes_velocity_by_impulse_over_mass(float mass)
+    {
+        var body = Box("Body", Vector3.Zero, mass: mass, gravity: false).Body();
+        body.AngularDrag = 0f;
+
+        body.AddForce(new Vector3(10f, 0, 0));
+        _world.Steps(1);
+        Assert.Equal(10f / mass * 0.02f, body.Velocity.X, 4);
+
+        _world.Steps(1);
+        Assert.Equal(10f / mass * 0.02f, body.Velocity.X, 4); // the force lasted one step only
+
+        body.AddForce(new Vector3(0, 0, 6f), ForceMode.Impulse);
+        Assert.Equal(6f / mass, body.Velocity.Z, 4);
+    }
+
+    [Fact]
+    public void The_same_force_moves_a_heavier_body_less()
+    {
+        var light = Box("Light", new Vector3(-5, 0, 0), mass: 1f, gravity: false);
+        var heavy = Box("Heavy", new Vector3(5, 0, 0), mass: 5f, gravity: false);
+        var push = light.AddComponent<Pusher>();
+        push.Force = new Vector3(0, 0, 20f);
+        push.Targets = [light.Body(), heavy.Body()];
+
+        _world.Seconds(1f);
+
+        Assert.Equal(5f, light.Position.Z / heavy.Position.Z, 1);
+        Assert.InRange(light.Position.Z, 9f, 11f); // s = F/m t^2 / 2
+    }
+
+    private sealed class Pusher : Component
+    {
+        public Vector3 Force;
+        public RigidBody[] Targets = [];
+
+        protected override void OnPhysicsStep()
+        {
+            foreach (var t in Targets)
+                t.AddForce(Force);
+        }
+    }
+
+    [Fact]
+    public void Kinematic_body_ignores_forces_and_impulses_and_follows_its_object()
+    {
+        Floor();
+        var pusher = Box("Pusher", new Vector3(-3, 0.5f, 0), kinematic: true);
+        var crate = Box("Crate", new Vector3(0, 0.5f, 0), mass: 1f);
+        _world.Steps(5);
+
+        pusher.Body().AddForce(new Vector3(0, 100, 0), ForceMode.Impulse);
+        pusher.Body().AddForce(new Vector3(0, 0, 100));
+        for (var i = 0; i < 100; i++)
+        {
+            pusher.Position += new Vector3(0.04f, 0, 0); // 2 units per second
+            _world.Steps(1);
+        }
+
+        Assert.Equal(1f, pusher.Position.X, 4); // game code's placement stands
+        Assert.Equal(0.5f, pusher.Position.Y, 4);
+        Assert.InRange(pusher.Body().Velocity.X, 1.9f, 2.1f); // it reports the speed it follows at
+        Assert.InRange(crate.Position.X, 1.3f, 2.5f); // and pushed the crate ahead of it
+        Assert.Contains("Crate collision Pusher", ContactLog.Entries);
+    }
+
+    [Fact]
+    public void Switching_from_kinematic_to_dynamic_keeps_the_pose_and_starts_at_rest()
+    {
+        var o = Box("Limb", new Vector3(0, 5, 0), kinematic: true, gravity: false);
+        for (var i = 0; i < 10; i++)
+        {
+            o.Position += new Vector3(0.2f, 0, 0); // following an animation at 10 units per second
+            o.Rotation = Rotations.Euler(0, 9f * (i + 1), 0);
+            _world.Steps(1);
+        }
+        var pose = (o.Position, o.Rotation);
+
+        o.Body().IsKinematic = false;
+        _world.Steps(5);
+
+        Assert.Equal(pose.Position, o.Position);
+        Assert.True(Rotations.Angle(pose.Rotation, o.Rotation) < 0.01f);
+        Assert.Equal(Vector3.Zero, o.Body().Velocity);
+    }
+
+    [Theory]
+    [InlineData(1f, 0.02f)]
+    [InlineData(0.2f, 0.004f)]
+    public void Drag_brakes_by_the_same_factor_per_second_of_game_time_at_any_step_length(float timeScale, float step)
+    {
+        var body = Box("Slider", Vector3.Zero, gravity: false).Body();
+        body.Drag = 1f;
+        body.Velocity = new Vector3(10f, 0, 0);
+        Clock.TimeScale = timeScale;
+        Clock.PhysicsStepLength = step;
+
+        var steps = (int)MathF.Round(1f / step);
+        for (var i = 0; i < steps; i++)
+            _world.Frames(1, step / timeScale);
+
+        Assert.Equal(10f * MathF.Exp(-1f), body.Velocity.X, 1);
+    }
+
+    [Fact]
+    public void Without_gravity_a_body_floats_and_rotation_locks_keep_it_from_turning()
+    {
+        var free = Box("Free", new Vector3(-3, 2, 0), gravity: false);
+        var locked = Box("Locked", new Vector3(3, 2, 0));
+        locked.Body().Locks = MotionLocks.RotationX | MotionLocks.RotationZ;
+        free.Body().AngularVelocity = new Vector3(1, 1, 1);
+        locked.Body().AngularVelocity = new Vector3(1, 1, 1);
+        _world.Seconds(0.5f);
+
+        Assert.Equal(2f, free.Position.Y, 3);
+        Assert.True(locked.Position.Y < 1f);
+        var spin = locked.Body().AngularVelocity;
+        Assert.Equal(0f, spin.X, 4);
+        Assert.Equal(0f, spin.Z, 4);
+        Assert.True(spin.Y > 0.5f);
+    }
+
+    [Fact]
+    public void Game_code_turning_and_moving_a_dynamic_body_moves_the_body_before_the_next_step()
+    {
+        Floor();
+        var chair = Box("Chair", new Vector3(0, 0.5f, 0));
+        chair.AddComponent<Turner>().Target = Rotations.Euler(0, 90, 0);
+        _world.Seconds(2f);
+
+        Assert.True(Rotations.Angle(Rotations.Euler(0, 90, 0), chair.Rotation) < 1f);
+        Assert.InRange(chair.Position.Y, 0.48f, 0.52f);
+
+        chair.Position = new Vector3(10, 0.5f, 10);
+        _world.Steps(1);
+        Assert.Equal(10f, chair.Position.X, 2);
+        Assert.Equal(10f, chair.Position.Z, 2);
+        _world.Seconds(1f);
+        Assert.Equal(10f, chair.Position.X, 2);
+        Assert.InRange(chair.Position.Y, 0.48f, 0.52f);
+    }
+
+    private sealed class Turner : Component
+    {
+        public Quaternion Target;
+
+        protected override void OnPhysicsStep() =>
+            SceneObject.Rotation = Rotations.Slerp(SceneObject.Rotation, Target, Clock.PhysicsStepLength * 5f);
+    }
+
+    [Fact]
+    public void At_time_scale_0_2_with_a_step_of_0_02_x_0_2_physics_runs_50_steps_per_real_second()
+    {
+        var ball = Ball("Ball", new Vector3(0, 100, 0));
+        Clock.TimeScale = 0.2f;
+        Clock.PhysicsStepLength = 0.02f * 0.2f;
+        var before = PhysicsKit.World.StepCount;
+
+        _world.Seconds(1f);
+
+        Assert.InRange(PhysicsKit.World.StepCount - before, 49, 50);
+        // One real second is 0.2 s of game time: the ball has fallen g t^2 / 2 of that.
+        Assert.Equal(100f - 9.81f * 0.2f * 0.2f / 2f, ball.Position.Y, 1);
+    }
+
+    [Fact]
+    public void A_dynamic_body_is_drawn_between_its_last_two_steps()
+    {
+        var ball = Ball("Ball", Vector3.Zero, gravity: false);
+        ball.Body().AngularDrag = 0f;
+        ball.Body().Velocity = new Vector3(3f, 0, 0);
+        var child = new SceneObject("Decal");
+        child.SetParent(ball, keepWorldPlacement: false);
+        child.LocalPosition = new Vector3(0, 1, 0);
+
+        _world.Frames(40); // 40 / 60 s: 33 steps and a third of a step left over
+
+        ball.Body().GetDrawPose(out var drawn, out _);
+        var steps = PhysicsKit.World.StepCount;
+        Assert.Equal(3f * 0.02f * steps, ball.Position.X, 3);
+        var alpha = _world.Runtime.PhysicsInterpolation;
+        Assert.InRange(alpha, 0.2f, 0.45f);
+        Assert.Equal(3f * 0.02f * (steps - 1 + alpha), drawn.X, 3);
+        var drawMatrix = PhysicsKit.World.GetDrawMatrix(child);
+        Assert.Equal(new Vector3(drawn.X, 1, 0), drawMatrix.Translation);
+    }
+}
