@@ -40,8 +40,8 @@ public abstract class Component
 
     internal bool DestroyRequested { get; set; }
 
-    /// <summary>The component's own switch; hooks that need it run only while it and its object are on.</summary>
-    public bool Enabled
+    /// <summary>The component's own switch (its "enabled" state); hooks that need it run only while it and its object are on.</summary>
+    public bool IsEnabled
     {
         get => _enabled;
         set

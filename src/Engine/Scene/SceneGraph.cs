@@ -134,7 +134,7 @@ public sealed class SceneGraph
             if (c.Stage == ComponentStage.Destroyed)
                 return;
         }
-        if (c.Enabled && c.SceneObjectOrNull is { ActiveInHierarchy: true })
+        if (c.IsEnabled && c.SceneObjectOrNull is { ActiveInHierarchy: true })
             SwitchOn(c);
     }
 
@@ -173,7 +173,7 @@ public sealed class SceneGraph
     {
         if (c.Stage is not (ComponentStage.Created or ComponentStage.Started))
             return;
-        if (c.Enabled && c.SceneObject.ActiveInHierarchy)
+        if (c.IsEnabled && c.SceneObject.ActiveInHierarchy)
             SwitchOn(c);
         else
             SwitchOff(c);

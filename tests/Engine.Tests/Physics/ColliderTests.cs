@@ -190,13 +190,13 @@ public sealed class ColliderTests : IDisposable
         Floor();
         var crate = Box("Crate", new Vector3(0, 3, 0));
         var pad = Box("Pad", new Vector3(0, 1, 0), size: new Vector3(4, 0.2f, 4), body: false);
-        pad.GetComponent<Collider>()!.Enabled = false;
+        pad.GetComponent<Collider>()!.IsEnabled = false;
 
         _world.Seconds(2f);
         Assert.InRange(crate.Position.Y, 0.48f, 0.52f); // fell through the switched-off pad
 
         crate.Position = new Vector3(0, 3, 0);
-        pad.GetComponent<Collider>()!.Enabled = true;
+        pad.GetComponent<Collider>()!.IsEnabled = true;
         _world.Seconds(2f);
         Assert.InRange(crate.Position.Y, 1.58f, 1.62f); // lands on it now
     }

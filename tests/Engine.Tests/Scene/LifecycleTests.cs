@@ -95,12 +95,12 @@ public sealed class LifecycleTests : IDisposable
         obj.SetActive(false);
         var r = obj.AddComponent<Recorder>();
         r.RecordFrames = false;
-        r.Enabled = false;
+        r.IsEnabled = false;
         obj.SetActive(true);
         _world.Frames(2);
         Assert.Equal(new[] { "A.create" }, Recorder.Log);
 
-        r.Enabled = true;
+        r.IsEnabled = true;
         _world.Frames(1);
         Assert.Equal(new[] { "A.create", "A.on", "A.first" }, Recorder.Log);
     }
