@@ -73,6 +73,12 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
     /// <summary>Rigid bodies in the world.</summary>
     public int BodyCount => _bodies.Count;
 
+    /// <summary>Collider pairs overlapping a trigger at the last step.</summary>
+    internal int TriggerOverlapCount => _overlaps.OverlapCount;
+
+    /// <summary>The Jitter2 world behind this one (benchmarks switch its sleeping off).</summary>
+    internal World NativeWorld => _world;
+
     /// <summary>How far drawing is between the last step and the next, from 0 to 1 (1 when no runtime says otherwise).</summary>
     public float InterpolationFactor => Runtime.CurrentOrNull is { } r && r.Physics == this ? r.PhysicsInterpolation : 1f;
 
