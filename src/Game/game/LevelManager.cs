@@ -1,0 +1,87 @@
+using System.Collections.Generic;
+using Swivel.Engine.Content;
+using Swivel.Engine.Physics;
+using Swivel.Engine.Scene;
+using Swivel.Engine.Timing;
+using TRCore.Utils;
+using TRGameplay;
+using Swivel.Engine.Mathematics;
+
+/// <summary>
+/// Chooses the level template from the stored progress (looping the last ones past the end of the list), creates it at
+/// the origin, replaces it on restart, and eases the time scale into and out of the level-complete slow motion.
+/// </summary>
+public class LevelManager : MonoSingleton<LevelManager>
+{
+    public const float PHYSICS_STEP_AT_SCALE_1 = 0.02f;
+
+    public List<Template> m_levelData = new();
+    public int m_loopLastXLevels = 1;
+    public Level? m_currentLevel;
+    public Template? DEBUG_LEVEL;
+    public float targetTimeScale = 1f;
+    public float m_slowDownSpeed = 1f;
+    public float m_sloMoSpeed = 0.2f;
+    public bool m_levelComplete;
+
+    public override void Init() => GameplayEvents.LevelComplete += SlowMo;
+
+    /// <summary>Its own creation step: spawn the level; registration waits for the first Instance read.</summary>
+    protected override void OnCreate() => SpawnLevel();
+
+    protected override void OnEveryFrame()
+    {
+        var scale = FloatMath.MoveTowards(Clock.TimeScale, targetTimeScale, Clock.UnscaledDelta * m_slowDownSpeed);
+        Clock.TimeScale = scale;
+        // Physics keeps 50 steps per real second in slow motion; a scale of 0 still needs a positive step.
+        Clock.PhysicsStepLength = System.MathF.Max(scale, 0.001f) * PHYSICS_STEP_AT_SCALE_1;
+    }
+
+    public void SpawnLevel()
+    {
+        var template = DEBUG_LEVEL ?? m_levelData[GetLoopedLevel()];
+        var root = template.Copy(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        m_currentLevel = root.GetComponent<Level>();
+    }
+
+    public void Restart()
+    {
+        m_levelComplete = false;
+        GameplayEvents.SendRestartGameEvent();
+        Clean();
+        SpawnLevel();
+        targetTimeScale = 1f;
+    }
+
+    public void Clean()
+    {
+        if (m_currentLevel is not null && m_currentLevel.IsAlive)
+            SceneObject.Destroy(m_currentLevel.SceneObject);
+    }
+
+    /// <summary>The stored level index folded onto the list: past the second-to-last template it steps back by m_loopLastXLevels.</summary>
+    public int GetLoopedLevel()
+    {
+        var index = GameProgressManager.Level;
+        while (index >= m_levelData.Count - 1)
+            index -= m_loopLastXLevels;
+        return index;
+    }
+
+    public void SlowMo() => targetTimeScale = m_sloMoSpeed;
+
+    public void SetTimeScale(float timeScale) => targetTimeScale = timeScale;
+
+    public void LevelComplete() => GameProgressManager.Instance!.LevelCompleted();
+
+    public string GetLevelDescLong() => m_currentLevel?.LevelDescLong ?? "";
+
+    public string GetLevelDescShort() => m_currentLevel?.LevelDescShort ?? "";
+
+    public (int Done, int Target) GetTally() => m_currentLevel!.GetTally();
+
+    public Objective.ObjectiveType GetObjectiveType() =>
+        m_currentLevel?.GetCurrentObjective()?.m_levelObjective ?? Objective.ObjectiveType.NUM;
+
+    public void OnHitCollider(Collider col, bool isTrigger) => m_currentLevel?.OnHitCollider(col, isTrigger);
+}
