@@ -136,6 +136,67 @@ public sealed class ColliderTests : IDisposable
     }
 
     [Fact]
+    public void A_body_added_at_run_time_takes_an_impulse_at_once_and_a_box_added_after_it_joins_it()
+    {
+        Floor();
+        var chair = new SceneObject("Chair") { LocalPosition = new Vector3(0, 1, 0) };
+        var extinguisher = new SceneObject("Extinguisher");
+        extinguisher.SetParent(chair, keepWorldPlacement: false);
+        extinguisher.LocalPosition = new Vector3(0.5f, 0.5f, 0);
+        extinguisher.AddComponent<FakeShapeRenderer>();
+        _world.Steps(3);
+
+        extinguisher.SetParent(null);
+        var body = extinguisher.AddComponent<RigidBody>();
+        body.AddForce(new Vector3(0, 4, 6), ForceMode.Impulse);
+        var box = extinguisher.AddComponent<BoxCollider>();
+
+        Assert.Equal(new Vector3(0, 4, 6), body.Velocity);
+        Assert.Equal(new Vector3(0.3f, 0.5f, 0.2f), box.Size);
+        Assert.Same(body, box.AttachedBody);
+        _world.Seconds(3f);
+        Assert.True(extinguisher.Position.Z > 3f, $"thrown to {extinguisher.Position}");
+        Assert.True(box.Bounds.Min.Y > -0.02f && box.Bounds.Min.Y < 0.1f, $"lying at {box.Bounds}");
+    }
+
+    /// <summary>Breaks like a window: on its first trigger entry the pane's collider goes off and every shard gets a box and a body.</summary>
+    private sealed class Pane : Component
+    {
+        protected override void OnTriggerEntry(Collider other)
+        {
+            GetComponent<BoxCollider>()!.IsEnabled = false;
+            foreach (var shard in SceneObject.Children)
+            {
+                shard.AddComponent<BoxCollider>();
+                shard.AddComponent<RigidBody>();
+            }
+        }
+    }
+
+    [Fact]
+    public void Colliders_and_bodies_added_in_a_contact_entry_take_part_from_the_next_step()
+    {
+        Floor();
+        var pane = Box("Pane", new Vector3(0, 1, 0), size: new Vector3(2, 2, 0.1f), trigger: true, body: false);
+        pane.AddComponent<Pane>();
+        var shards = Enumerable.Range(0, 4).Select(i =>
+        {
+            var shard = new SceneObject("Shard" + i);
+            shard.SetParent(pane, keepWorldPlacement: false);
+            shard.LocalPosition = new Vector3(i * 0.5f - 0.75f, 0.5f, 0);
+            shard.LocalScale = new Vector3(0.4f, 0.4f, 0.05f);
+            return shard;
+        }).ToList();
+        var ball = Ball("Ball", new Vector3(0, 1, -3), kinematic: true);
+
+        ball.Position = new Vector3(0, 1, -0.2f);
+        _world.Steps(1);
+        _world.Seconds(2f);
+
+        Assert.All(shards, s => Assert.InRange(s.Position.Y, 0.005f, 0.2f)); // fallen from 1.5 onto the floor
+    }
+
+    [Fact]
     public void Physics_components_load_from_a_template()
     {
         _world.WriteContent("Props/Cannonball", """
