@@ -163,7 +163,8 @@ internal static class JsonNumbers
 
     // The fixed-notation range of the 15-digit general format (decimal exponent -4 to 14),
     // computed exactly: the value is m * 2^e, scaled by 10^s into a 15-digit integer with
-    // 128-bit arithmetic, rounded half away from zero, then trailing zeros are dropped.
+    // 128-bit arithmetic, rounded to nearest with exact ties to even (as the base library does),
+    // then trailing zeros are dropped.
     private static bool TryFormatG15Fixed(double value, Span<char> destination, out int written)
     {
         written = 0;
@@ -208,7 +209,8 @@ internal static class JsonNumbers
                     return false;
                 q = numerator >> shift;
                 UInt128 remainder = numerator - (q << shift);
-                roundUp = remainder >= (UInt128.One << (shift - 1));
+                UInt128 half = UInt128.One << (shift - 1);
+                roundUp = remainder > half || (remainder == half && (q & 1) == 1);
             }
             if (q >= s_fifteenDigits)
                 k++;

@@ -108,32 +108,39 @@ public static class JsonSerializer
             m_top = 0;
         }
 
+        // Look-ahead classifies the next character in place instead of re-reading a token from
+        // a copy of the position: every step eats whitespace first anyway, so eating it here for
+        // good changes nothing, and the single-character tokens need no second look.
+
         public JsonValue ParseValue(ref bool success)
         {
-            switch (LookAhead())
+            EatWhitespace();
+            if (m_index < m_json.Length)
             {
-                case TOKEN_STRING:
+                char c = m_json[m_index];
+                if (c == '"')
+                {
                     var text = ParseString(ref success);
                     return success ? JsonValue.FromString(text) : JsonValue.Null;
-                case TOKEN_NUMBER:
+                }
+                if (c == '-' || (uint)(c - '0') <= 9)
                     return ParseNumber(ref success);
-                case TOKEN_CURLY_OPEN:
+                if (c == '{')
                     return ParseObject(ref success);
-                case TOKEN_SQUARED_OPEN:
+                if (c == '[')
                     return ParseArray(ref success);
-                case TOKEN_TRUE:
-                    NextToken();
-                    return JsonValue.True;
-                case TOKEN_FALSE:
-                    NextToken();
-                    return JsonValue.False;
-                case TOKEN_NULL:
-                    NextToken();
-                    return JsonValue.Null;
-                default:
-                    success = false;
-                    return JsonValue.Null;
+                switch (NextToken())
+                {
+                    case TOKEN_TRUE:
+                        return JsonValue.True;
+                    case TOKEN_FALSE:
+                        return JsonValue.False;
+                    case TOKEN_NULL:
+                        return JsonValue.Null;
+                }
             }
+            success = false;
+            return JsonValue.Null;
         }
 
         private JsonValue ParseObject(ref bool success)
@@ -144,30 +151,44 @@ public static class JsonSerializer
                 return JsonValue.Null;
             }
             int bottom = m_top;
-            NextToken();
+            m_index++; // the "{"
             while (true)
             {
-                switch (LookAhead())
-                {
-                    case TOKEN_NONE:
-                        success = false;
-                        return JsonValue.Null;
-                    case TOKEN_COMMA:
-                        NextToken();
-                        continue;
-                    case TOKEN_CURLY_CLOSE:
-                        NextToken();
-                        m_depth--;
-                        return PopTable(bottom);
-                }
-                var name = ParseString(ref success);
-                if (!success)
-                    return JsonValue.Null;
-                if (NextToken() != TOKEN_COLON)
+                EatWhitespace();
+                if (m_index == m_json.Length)
                 {
                     success = false;
                     return JsonValue.Null;
                 }
+                char c = m_json[m_index];
+                if (c == ',')
+                {
+                    m_index++;
+                    continue;
+                }
+                if (c == '}')
+                {
+                    m_index++;
+                    m_depth--;
+                    return PopTable(bottom);
+                }
+                // Anything that is a token is taken for a name (its first character standing in
+                // for the quote); what is no token ends the object as the end of the text would.
+                if (c != '"' && LookAhead() == TOKEN_NONE)
+                {
+                    success = false;
+                    return JsonValue.Null;
+                }
+                var name = ParseString(ref success);
+                if (!success)
+                    return JsonValue.Null;
+                EatWhitespace();
+                if (m_index == m_json.Length || m_json[m_index] != ':')
+                {
+                    success = false;
+                    return JsonValue.Null;
+                }
+                m_index++;
                 var value = ParseValue(ref success);
                 if (!success)
                     return JsonValue.Null;
@@ -183,21 +204,26 @@ public static class JsonSerializer
                 return JsonValue.Null;
             }
             int bottom = m_top;
-            NextToken();
+            m_index++; // the "["
             while (true)
             {
-                switch (LookAhead())
+                EatWhitespace();
+                if (m_index == m_json.Length)
                 {
-                    case TOKEN_NONE:
-                        success = false;
-                        return JsonValue.Null;
-                    case TOKEN_COMMA:
-                        NextToken();
-                        continue;
-                    case TOKEN_SQUARED_CLOSE:
-                        NextToken();
-                        m_depth--;
-                        return PopArray(bottom);
+                    success = false;
+                    return JsonValue.Null;
+                }
+                char c = m_json[m_index];
+                if (c == ',')
+                {
+                    m_index++;
+                    continue;
+                }
+                if (c == ']')
+                {
+                    m_index++;
+                    m_depth--;
+                    return PopArray(bottom);
                 }
                 var value = ParseValue(ref success);
                 if (!success)
