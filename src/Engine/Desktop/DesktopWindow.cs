@@ -22,6 +22,7 @@ public sealed class DesktopWindow : IDisposable
     public const int DefaultHeight = 960;
 
     private static bool s_open;
+    private static bool s_openedBefore;
     private bool _disposed;
 
     /// <summary>Opens the window.</summary>
@@ -50,6 +51,11 @@ public sealed class DesktopWindow : IDisposable
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (s_openedBefore)
+        {
+            // raylib keeps the previous window's flags (it only ever ORs them in): start from none.
+            NativeConfigFlags.TryClear((ConfigFlags)uint.MaxValue);
+        }
         ConfigFlags flags = ConfigFlags.ResizableWindow | (hidden ? ConfigFlags.HiddenWindow : 0);
         Multisampled = multisample;
         Raylib.SetConfigFlags(flags | (multisample ? ConfigFlags.Msaa4xHint : 0));
@@ -71,6 +77,7 @@ public sealed class DesktopWindow : IDisposable
                 $"window creation failed ({width} x {height}, '{title}', multisampling {(Multisampled ? "on" : "off")}): raylib could not open a GL 3.3 context on this display; see raylib's warnings above");
         }
         s_open = true;
+        s_openedBefore = true;
         // Escape is a game key (pause), not a quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(targetFps);

@@ -62,8 +62,9 @@ public sealed class ScreenDrawer
 
     /// <summary>
     /// An image (a texture, or a plain colour when <paramref name="texture"/> is null) of which only
-    /// <paramref name="fill"/> (0 to 1) is shown, growing from <paramref name="origin"/>. With a
-    /// corner radius the shape keeps its round corners and the fill cuts it with a clip.
+    /// <paramref name="fill"/> (0 to 1) is shown, growing from <paramref name="origin"/>. A plain-colour
+    /// image with a corner radius keeps its round corners and the fill cuts it with a clip (a
+    /// progress bar); textured images are drawn square.
     /// </summary>
     public void Image(Rectangle box, Color tint, float fill = 1f, FillOrigin origin = FillOrigin.Left, Texture2D? texture = null, float cornerRadius = 0f)
     {
