@@ -59,25 +59,3 @@ internal static class PhysicsKit
     /// <summary>Frames of exactly one physics step each (0.02 s at time scale 1).</summary>
     public static void Steps(this TestWorld world, int count) => world.Frames(count, 0.02f);
 }
-
-/// <summary>Writes every trigger and collision entry its object receives into a shared log, as "Self kind Other".</summary>
-public sealed class ContactLog : Component
-{
-    public static readonly List<string> Entries = new();
-
-    public static List<Collision> Collisions { get; } = new();
-
-    public static void Clear()
-    {
-        Entries.Clear();
-        Collisions.Clear();
-    }
-
-    protected override void OnTriggerEntry(Collider other) => Entries.Add($"{Name} trigger {other.Name}");
-
-    protected override void OnCollisionEntry(Collision collision)
-    {
-        Entries.Add($"{Name} collision {collision.Other.Name}");
-        Collisions.Add(collision);
-    }
-}
