@@ -150,7 +150,7 @@ public sealed class TextDrawer
         return colour;
     }
 
-    /// <summary>One glyph as a textured quad (as raylib's own text drawing does it), sheared about the line's bottom for italics.</summary>
+    /// <summary>One glyph as a textured quad (as raylib's own text drawing does it), sheared for italics.</summary>
     private static unsafe void DrawGlyph(in Font font, int index, float x, float top, float size, float skew, Color colour)
     {
         GlyphInfo glyph = font.Glyphs[index];
@@ -167,9 +167,10 @@ public sealed class TextDrawer
         float v0 = (source.Y - padding) / textureHeight;
         float u1 = (source.X + source.Width + padding) / textureWidth;
         float v1 = (source.Y + source.Height + padding) / textureHeight;
-        float lineBottom = top + size;
-        float shearTop = skew * (lineBottom - upper);
-        float shearBottom = skew * (lineBottom - (upper + height));
+        // Shear about the middle of the letters, so a slanted word leans evenly into the spaces on both sides.
+        float pivot = top + size * 0.6f;
+        float shearTop = skew * (pivot - upper);
+        float shearBottom = skew * (pivot - (upper + height));
 
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(font.Texture.Id);
