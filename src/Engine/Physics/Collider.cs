@@ -62,10 +62,10 @@ public abstract class Collider : Component, IContentValidation
     public virtual string? ValidateContent() => FloatChecks.Finite(_center) ? null : $"{GetType().Name}.Center must be finite";
 
     /// <summary>Call after a change of a size value, so the world rebuilds the shape before the next step.</summary>
-    protected void GeometryChanged() => World?.OnGeometryChanged(this);
+    private protected void GeometryChanged() => World?.OnGeometryChanged(this);
 
     /// <summary>Throws for a bad value set by code at run time; authored values are reported by <see cref="ValidateContent"/> instead.</summary>
-    protected void CheckRunTimeValue(bool ok, string what)
+    private protected void CheckRunTimeValue(bool ok, string what)
     {
         if (!ok && Stage != ComponentStage.Attached)
             throw new ArgumentOutOfRangeException(what, $"{GetType().Name} on '{Name}': {what} is out of range");

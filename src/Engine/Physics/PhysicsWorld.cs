@@ -94,15 +94,27 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
         _filter.SetIgnored(a, b, ignore);
     }
 
-    /// <summary>Ignores contacts between every collider in one object tree and every collider in another.</summary>
+    /// <summary>
+    /// Ignores contacts between every collider in one object tree and every collider in the other, as they are now
+    /// (colliders added later are not covered). When one tree holds the other (the rider on the chair), the outer side
+    /// is the outer tree less the inner one.
+    /// </summary>
     public void IgnoreContacts(SceneObject a, SceneObject b, bool ignore = true)
     {
-        var left = a.GetComponentsInChildren<Collider>(includeInactive: true);
-        var right = b.GetComponentsInChildren<Collider>(includeInactive: true);
+        var left = CollidersOf(a, b);
+        var right = CollidersOf(b, a);
         foreach (var ca in left)
             foreach (var cb in right)
                 if (ca != cb)
                     _filter.SetIgnored(ca, cb, ignore);
+
+        static List<Collider> CollidersOf(SceneObject tree, SceneObject other)
+        {
+            var list = tree.GetComponentsInChildren<Collider>(includeInactive: true);
+            if (other.IsChildOf(tree) && other != tree)
+                list.RemoveAll(c => c.SceneObject.IsChildOf(other));
+            return list;
+        }
     }
 
     public bool AreContactsIgnored(Collider a, Collider b) => _filter.IsIgnored(a, b);

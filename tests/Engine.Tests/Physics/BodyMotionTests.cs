@@ -26,6 +26,7 @@ public sealed class BodyMotionTests : IDisposable
         Assert.InRange(box.Position.Y, 0.485f, 0.51f); // within a centimetre of the floor's top
         Assert.InRange(box.Position.X, 0.29f, 0.31f);
         Assert.True(box.Body().Velocity.Length() < 0.05f);
+        Assert.True(box.Body().IsSleeping); // at rest, the world stops simulating it
         Assert.True(Rotations.Angle(Quaternion.Identity, box.Rotation) < 1f);
         Assert.Equal(new[] { "Crate collision Floor", "Floor collision Crate" }, ContactLog.Entries.Order());
     }
