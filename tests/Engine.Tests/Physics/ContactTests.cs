@@ -120,18 +120,20 @@ public sealed class ContactTests : IDisposable
     [InlineData(false)]
     public void The_chairs_rider_kinematic_inside_it_neither_pushes_the_chair_nor_reports_a_contact(bool ignored)
     {
+        var ignore = ignored ? """{ "type": "ContactIgnore", "Other": "Rider" },""" : "";
+        _world.WriteContent("Actors/Chair", $$"""
+        {
+          "name": "Chair", "position": [0, 0.5, 0],
+          "components": [ {{ignore}} { "type": "RigidBody", "Mass": 10 }, { "type": "BoxCollider" }, { "type": "ContactLog" } ],
+          "children": [
+            { "name": "Rider", "position": [0, 0.6, 0],
+              "components": [ { "type": "RigidBody", "IsKinematic": true }, { "type": "CapsuleCollider", "Radius": 0.3, "Height": 1.2 },
+                              { "type": "ContactLog" } ] }
+          ]
+        }
+        """);
         Floor();
-        var chair = Box("Chair", new Vector3(0, 0.5f, 0), size: new Vector3(1, 1, 1), mass: 10f);
-        var rider = new SceneObject("Rider");
-        rider.SetParent(chair, keepWorldPlacement: false);
-        rider.LocalPosition = new Vector3(0, 0.6f, 0); // sunk into the seat
-        AddBody(rider, kinematic: true);
-        var capsule = rider.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.3f;
-        capsule.Height = 1.2f;
-        rider.AddComponent<ContactLog>();
-        if (ignored)
-            PhysicsKit.World.IgnoreContacts(chair, rider);
+        var chair = _world.Runtime.Content.LoadTemplate("Actors/Chair").Copy();
 
         _world.Seconds(2f);
 
@@ -142,10 +144,11 @@ public sealed class ContactTests : IDisposable
             Assert.InRange(chair.Position.Y, 0.48f, 0.52f);
             Assert.Equal(0f, chair.Position.X, 2);
             Assert.Equal(0f, chair.Position.Z, 2);
+            Assert.Contains("Chair collision Floor", ContactLog.Entries);
         }
         else
         {
-            Assert.Contains("Chair collision Rider", riderEntries);
+            Assert.Contains("Chair collision Rider", riderEntries); // the control: without the ignore they do touch
         }
     }
 
