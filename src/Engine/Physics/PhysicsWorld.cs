@@ -207,18 +207,34 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
         var o = rb.SceneObject;
         if (rb.IsKinematic)
         {
-            FollowKinematic(native, o.Position, o.Rotation, dt);
+            if (rb.Watch.Changed(o))
+            {
+                FollowKinematic(native, o.Position, o.Rotation, dt);
+                rb.Following = true;
+                rb.Watch.Record(o);
+            }
+            else if (rb.Following)
+            {
+                // Arrived at the end of the last step; the object stands still now.
+                native.Velocity = JVector.Zero;
+                native.AngularVelocity = JVector.Zero;
+                rb.Following = false;
+            }
             return;
         }
-        var position = o.Position;
-        var rotation = o.Rotation;
-        if (position != rb.WrittenPosition || rotation != rb.WrittenRotation)
+        if (rb.Watch.Changed(o))
         {
-            // Game code placed the object since the last step: the body goes there, keeping its velocity.
-            native.Position = position.ToJitter();
-            native.Orientation = rotation.ToJitter();
-            rb.WrittenPosition = position;
-            rb.WrittenRotation = rotation;
+            var position = o.Position;
+            var rotation = o.Rotation;
+            if (position != rb.WrittenPosition || rotation != rb.WrittenRotation)
+            {
+                // Game code placed the object since the last step: the body goes there, keeping its velocity.
+                native.Position = position.ToJitter();
+                native.Orientation = rotation.ToJitter();
+                rb.WrittenPosition = position;
+                rb.WrittenRotation = rotation;
+            }
+            rb.Watch.Record(o);
         }
         rb.PreviousPosition = rb.WrittenPosition;
         rb.PreviousRotation = rb.WrittenRotation;
@@ -258,21 +274,24 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
     private void FollowStatic(Collider c)
     {
         var o = c.SceneObject;
-        var scale = o.LossyScale;
-        if (scale != c.PlacedScale)
+        if (!c.Watch.Changed(o))
+            return;
+        if (o.LossyScale != c.PlacedScale)
         {
             _rescaled.Add(c);
             return;
         }
         var position = o.Position;
         var rotation = o.Rotation;
-        if (position == c.PlacedPosition && rotation == c.PlacedRotation)
-            return;
-        var body = c.OwnBody!;
-        body.Position = position.ToJitter();
-        body.Orientation = rotation.ToJitter();
-        c.PlacedPosition = position;
-        c.PlacedRotation = rotation;
+        if (position != c.PlacedPosition || rotation != c.PlacedRotation)
+        {
+            var body = c.OwnBody!;
+            body.Position = position.ToJitter();
+            body.Orientation = rotation.ToJitter();
+            c.PlacedPosition = position;
+            c.PlacedRotation = rotation;
+        }
+        c.Watch.Record(o);
     }
 
     // ---- after the step ----
@@ -287,6 +306,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
         // Read back what the object now says, so that the next step's comparison sees only game code's writes.
         rb.WrittenPosition = o.Position;
         rb.WrittenRotation = o.Rotation;
+        rb.Watch.Record(o);
     }
 
     private void OnBeginCollide(Arbiter arbiter)
@@ -321,6 +341,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
         rb.DampedStepLength = -1f;
         rb.WrittenPosition = rb.PreviousPosition = o.Position;
         rb.WrittenRotation = rb.PreviousRotation = o.Rotation;
+        rb.Watch.Reset();
         var velocity = rb.TakeStoredVelocity();
         var spin = rb.TakeStoredAngularVelocity();
         if (!rb.IsKinematic)
@@ -457,6 +478,8 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
         rb.PendingForce = Vector3.Zero;
         rb.WrittenPosition = rb.PreviousPosition = o.Position;
         rb.WrittenRotation = rb.PreviousRotation = o.Rotation;
+        rb.Watch.Reset();
+        rb.Following = false;
         if (!rb.IsKinematic)
             ApplyMass(rb);
     }
@@ -567,6 +590,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
             c.PlacedPosition = framePosition;
             c.PlacedRotation = frameRotation;
             c.PlacedScale = o.LossyScale;
+            c.Watch.Record(o);
             _statics.Add(c);
         }
         else

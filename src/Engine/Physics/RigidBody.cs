@@ -26,6 +26,8 @@ public sealed class RigidBody : Component, IContentValidation
     // Run-time state owned by the physics world.
     [NotContent] internal PhysicsWorld? World;
     [NotContent] internal JBody? Native;
+    [NotContent] internal readonly PlacementWatch Watch = new();
+    [NotContent] internal bool Following;
     [NotContent] internal Vector3 PendingForce;
     [NotContent] internal int Depth;
     [NotContent] internal RagdollGroup? Group;

@@ -101,6 +101,25 @@ public sealed class ContactTests : IDisposable
     };
 
     [Fact]
+    public void A_trigger_carried_by_a_moving_parent_meets_a_resting_body()
+    {
+        var walker = new SceneObject("Walker") { LocalPosition = new Vector3(-4, 0, 0) };
+        var reach = Box("Reach", Vector3.Zero, size: new Vector3(0.5f, 2, 0.5f), trigger: true, body: false);
+        reach.SetParent(walker, keepWorldPlacement: false);
+        reach.LocalPosition = new Vector3(0, 1, 0);
+        Box("Mug", new Vector3(0, 1, 0), size: new Vector3(0.2f, 0.3f, 0.2f), gravity: false);
+        _world.Seconds(2f); // the mug is asleep by now
+
+        for (var i = 0; i < 80; i++)
+        {
+            walker.LocalPosition += new Vector3(0.05f, 0, 0); // walked by game code along its path
+            _world.Steps(1);
+        }
+
+        Assert.Equal(new[] { "Mug trigger Reach", "Reach trigger Mug" }, ContactLog.Entries.Order());
+    }
+
+    [Fact]
     public void A_trigger_does_not_push_and_a_solid_on_the_same_spot_does()
     {
         Floor();
