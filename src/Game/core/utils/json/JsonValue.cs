@@ -148,7 +148,7 @@ public readonly struct JsonValue : IEquatable<JsonValue>
                 }
                 return true;
             case JsonKind.ARRAY:
-                return SequenceDeepEquals(CollectionsMarshalSpan((JsonArray)a.m_ref!), CollectionsMarshalSpan((JsonArray)b.m_ref!));
+                return SequenceDeepEquals(AsSpan((JsonArray)a.m_ref!), AsSpan((JsonArray)b.m_ref!));
             case JsonKind.FIXED_ARRAY:
                 return SequenceDeepEquals((JsonValue[])a.m_ref!, (JsonValue[])b.m_ref!);
             default:
@@ -156,7 +156,7 @@ public readonly struct JsonValue : IEquatable<JsonValue>
         }
     }
 
-    private static ReadOnlySpan<JsonValue> CollectionsMarshalSpan(List<JsonValue> list) =>
+    private static ReadOnlySpan<JsonValue> AsSpan(List<JsonValue> list) =>
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
 
     private static bool SequenceDeepEquals(ReadOnlySpan<JsonValue> a, ReadOnlySpan<JsonValue> b)
@@ -171,7 +171,7 @@ public readonly struct JsonValue : IEquatable<JsonValue>
         return true;
     }
 
-    /// <summary>The value as the writer writes it (JSON text), for logs and test failures.</summary>
+    /// <summary>For logs and test failures: containers, texts and keywords as JSON text; numbers with their kind (L, f, d) after them.</summary>
     public override string ToString() => m_kind switch
     {
         JsonKind.INT => ((int)m_bits).ToString(CultureInfo.InvariantCulture),
