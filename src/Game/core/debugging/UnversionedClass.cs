@@ -1,0 +1,18 @@
+using TRCore.Debugging;
+
+/// <summary>
+/// The game's own logging set-up, created by name at start-up right after the logger: it switches
+/// off the systems this game does not want in its log.
+/// </summary>
+public class UnversionedClass
+{
+    public UnversionedClass()
+    {
+        InitDebuggers();
+    }
+
+    private void InitDebuggers()
+    {
+        Debugger.SetLoggingEnabled(false, (int)SharedSystems.Systems.QUEST);
+    }
+}
