@@ -6,7 +6,7 @@ namespace Swivel.Engine.Audio;
 /// A tree of named groups that sources output to, with a volume per group that snapshots set, at once or moving
 /// linearly over real time. Groups are listed by path, each parent before its children, and keep that order:
 /// <c>{ "assetType": "AudioMixer", "_groups": ["Master", "Master/Music", "Master/SFX"] }</c>, or
-/// <c>new AudioMixer("Master", "Master/Music", "Master/SFX")</c>. All groups start at full volume.
+/// <c>new AudioMixer("Mixer", "Master", "Master/Music", "Master/SFX")</c>. All groups start at full volume.
 /// </summary>
 public sealed class AudioMixer : DataAsset, IContentValidation
 {

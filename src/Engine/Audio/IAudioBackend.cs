@@ -1,7 +1,7 @@
 namespace Swivel.Engine.Audio;
 
 /// <summary>
-/// The audio device behind the audio model. The model keeps all the state (positions, delays, ends, mixer volumes)
+/// The audio device behind the audio model, attached by the host with <c>runtime.Audio.Backend = device</c>. The model keeps all the state (positions, delays, ends, mixer volumes)
 /// and tells the device only what it must hear:
 /// <list type="bullet">
 /// <item><see cref="StartVoice"/>: play <c>clip</c> (read from <see cref="AudioClip.FilePath"/>; a clip with no file

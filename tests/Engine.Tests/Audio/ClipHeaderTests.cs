@@ -125,13 +125,13 @@ public sealed class ClipHeaderTests : IDisposable
     }
 
     [Fact]
-    public void Templates_name_clips_and_mixer_groups_by_resource_path()
+    public void Templates_name_clips_and_mixer_groups_by_resource_path_and_can_start_playing()
     {
         AudioKit.CopyGameSound(_world, "ui_click.wav");
         _world.WriteContent("Audio/Mixer", """{ "assetType": "AudioMixer", "_groups": ["Master", "Master/Music", "Master/SFX"] }""");
         _world.WriteContent("Prefabs/Clicker", """
             { "name": "Clicker", "components": [
-                { "type": "AudioSource", "_clip": "Sounds/ui_click", "_volume": 0.5, "_loop": true, "_output": "Audio/Mixer/SFX" } ] }
+                { "type": "AudioSource", "_clip": "Sounds/ui_click", "_volume": 0.5, "_loop": true, "_output": "Audio/Mixer/SFX", "_playWhenSwitchedOn": true } ] }
             """);
 
         var source = _world.Runtime.Content.LoadTemplate("Prefabs/Clicker").Copy().GetComponent<AudioSource>()!;
@@ -141,6 +141,7 @@ public sealed class ClipHeaderTests : IDisposable
         Assert.Equal(0.5f, source.Volume);
         Assert.True(source.Loop);
         Assert.Same(_world.Runtime.Content.LoadAsset<AudioMixer>("Audio/Mixer").Group("SFX"), source.Output);
+        Assert.True(source.IsPlaying);
     }
 
     [Theory]
