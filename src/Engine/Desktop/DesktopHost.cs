@@ -1,0 +1,100 @@
+using Raylib_cs;
+using Swivel.Engine.Devices;
+using Swivel.Engine.Hosting;
+using Swivel.Engine.Input;
+using Swivel.Engine.Services;
+
+namespace Swivel.Engine.Desktop;
+
+/// <summary>
+/// Runs a runtime in the desktop window: polls the window's input, runs the frame, draws every camera, the canvases
+/// and the GUI pass, saves the screenshot the command line asks for, and closes cleanly after the quit relay.
+/// </summary>
+public static class DesktopHost
+{
+    /// <summary>What the game supplies: how to make its runtime, boot and end it, and what the back button does.</summary>
+    public sealed record Game(
+        Func<IDevice, IInputSource, Runtime> CreateRuntime,
+        Action<Runtime> Boot,
+        Action<Runtime> Shutdown,
+        Action<Runtime>? BackPressed = null,
+        Action<Runtime, DesktopInput>? Started = null);
+
+    /// <summary>Runs until the window closes (or for the frames asked); returns the exit code.</summary>
+    public static int Run(HostOptions options, string dataDirectory, Game game)
+    {
+        DesktopWindow window;
+        try
+        {
+            window = new DesktopWindow("Swivel", DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight, targetFps: 60);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"swivel: cannot open the window: {e.Message}");
+            return 1;
+        }
+        using (window)
+        {
+            var resources = new DesktopResources(openAudio: true, log: line => Console.Error.WriteLine(line));
+            try
+            {
+                return RunLoop(options, dataDirectory, game, window, resources);
+            }
+            finally
+            {
+                resources.Dispose();
+            }
+        }
+    }
+
+    private static int RunLoop(HostOptions options, string dataDirectory, Game game, DesktopWindow window, DesktopResources resources)
+    {
+        var device = new SystemDevice(dataDirectory, () => (window.ScreenWidth, window.ScreenHeight), DesktopGamepad.Connected);
+        var input = new DesktopInput();
+        using var runtime = game.CreateRuntime(device, input);
+        var renderer = new SceneRenderer(resources, runtime);
+        var audio = new DesktopAudioBackend(resources.Audio, runtime);
+        game.Started?.Invoke(runtime, input);
+        game.Boot(runtime);
+        var exitCode = 0;
+        var frames = 0;
+        var targetFps = runtime.Clock.TargetFrameRate;
+        while (true)
+        {
+            window.HandleFullscreenKey();
+            var delta = frames == 0 ? 1f / 60f : Raylib.GetFrameTime();
+            runtime.RunFrame(delta);
+            if (runtime.Input.WasKeyPressed(Key.Escape))
+                game.BackPressed?.Invoke(runtime);
+            if (runtime.Clock.TargetFrameRate != targetFps)
+            {
+                targetFps = runtime.Clock.TargetFrameRate;
+                Raylib.SetTargetFPS(targetFps);
+            }
+            audio.Update();
+            frames++;
+            var lastFrame = options.Frames is { } n && frames >= n;
+            using (window.BeginFrame(renderer.BackgroundColour))
+            {
+                renderer.Draw();
+                if (lastFrame && options.ScreenshotPath is { } path)
+                {
+                    if (Screenshot.TrySave(path))
+                    {
+                        Console.Out.WriteLine($"screenshot: {Path.GetFullPath(path)}");
+                    }
+                    else
+                    {
+                        Console.Error.WriteLine($"swivel: the screenshot could not be written to '{Path.GetFullPath(path)}'");
+                        exitCode = 1;
+                    }
+                }
+            }
+            if (lastFrame || runtime.QuitRequested)
+                break;
+        }
+        game.Shutdown(runtime);
+        audio.Dispose();
+        return exitCode;
+    }
+}
