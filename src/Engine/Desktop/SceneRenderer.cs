@@ -76,7 +76,13 @@ public sealed class SceneRenderer
         {
             var s = shapes[i];
             var placement = physics?.GetDrawMatrix(s.SceneObject) ?? s.SceneObject.LocalToWorld;
-            var size = s.Shape == ShapeType.Plane ? s.Size with { Y = 1f } : s.Size;
+            // Sizes are full extents; the drawing layer's unit capsule is 2 tall, and a plane has no thickness.
+            var size = s.Shape switch
+            {
+                ShapeType.Plane => s.Size with { Y = 1f },
+                ShapeType.Capsule => s.Size with { Y = s.Size.Y * 0.5f },
+                _ => s.Size,
+            };
             var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(s.Center) * placement;
             _pass.Shapes.Draw(KindOf(s.Shape), world, ToColor(s.EffectiveColour));
             if (s.CastsShadow && s.Shape != ShapeType.Plane)

@@ -1,0 +1,75 @@
+using Raylib_cs;
+using Swivel.Engine.Desktop;
+using Swivel.Engine.Hosting;
+
+namespace Swivel.Engine.Tests.Desktop;
+
+/// <summary>The desktop host draws a test scene through its cameras and canvases, and the screenshot shows it where the scene puts it.</summary>
+public sealed class SceneScreenshotTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("swivel-window-").FullName;
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    private const string Scene = """
+    { "name": "Test", "children": [
+      { "name": "Camera", "position": [0, 0, -5], "components": [ { "type": "Camera", "FieldOfView": 60, "ClearColour": "#E9E4DC" } ] },
+      { "name": "Light", "rotation": [50, -30, 0], "components": [ { "type": "DirectionalLight" } ] },
+      { "name": "Box", "position": [0, 0, 0], "components": [ { "type": "ShapeRenderer", "Shape": "Box", "Colour": "#E63946", "CastsShadow": false } ] },
+      { "name": "Canvas", "components": [ { "type": "Canvas" } ], "children": [
+        { "name": "Bar", "components": [ { "type": "UiRect", "AnchorMin": [0, 0], "AnchorMax": [1, 0], "Pivot": [0.5, 0], "SizeDelta": [0, 300] },
+                                         { "type": "UiImage", "Colour": "#1D3557" } ] },
+        { "name": "Label", "components": [ { "type": "UiRect", "AnchorMin": [0, 1], "AnchorMax": [1, 1], "Pivot": [0.5, 1], "SizeDelta": [0, 300] },
+                                           { "type": "TextLabel", "Text": "HELLO", "FontSize": 200, "Colour": "#000000" } ] } ] }
+    ] }
+    """;
+
+    [DisplayFact]
+    public void Box_label_and_image_appear_where_the_scene_puts_them()
+    {
+        var content = Path.Combine(_root, "Content");
+        Directory.CreateDirectory(Path.Combine(content, "Scenes"));
+        File.WriteAllText(Path.Combine(content, "Scenes", "Test.json"), Scene);
+        var shot = Path.Combine(_root, "shots", "scene.png");
+        var options = new HostOptions { Frames = 3, ScreenshotPath = shot };
+
+        var code = DesktopHost.Run(options, Path.Combine(_root, "data"), new DesktopHost.Game(
+            CreateRuntime: (device, input) => new Runtime(new RuntimeOptions { ContentRoot = content, Device = device, Input = input }),
+            Boot: rt => rt.LoadSceneNow("Test"),
+            Shutdown: rt => rt.RaiseApplicationQuit()));
+
+        Assert.Equal(0, code);
+        Assert.True(File.Exists(shot));
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            int w = image.Width, h = image.Height;
+            var centre = Raylib.GetImageColor(image, w / 2, h / 2);
+            Assert.True(centre.R > 150 && centre.G < 90 && centre.B < 100, $"box red expected at the centre, got {centre}");
+            var bar = Raylib.GetImageColor(image, w / 2, h - 20);
+            Assert.True(bar.R < 60 && bar.G < 80 && bar.B > 60 && bar.B < 120, $"navy bar expected at the bottom, got {bar}");
+            var floorBeside = Raylib.GetImageColor(image, 10, h / 2);
+            Assert.True(floorBeside.R > 200 && floorBeside.G > 200, $"clear colour expected beside the box, got {floorBeside}");
+            // The label's dark letters sit in the top band and nowhere in the band below it.
+            Assert.True(CountDark(image, 0, h / 10) > 200, "label letters expected at the top");
+            Assert.True(CountDark(image, h / 4, h / 3) < 5, "nothing dark expected between the label and the box");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static int CountDark(Image image, int fromY, int toY)
+    {
+        var count = 0;
+        for (var y = fromY; y < toY; y += 2)
+            for (var x = 0; x < image.Width; x += 2)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                if (c.R < 60 && c.G < 60 && c.B < 60)
+                    count++;
+            }
+        return count;
+    }
+}
