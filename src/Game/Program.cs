@@ -1,4 +1,5 @@
 using System;
+using Swivel.Engine.Desktop;
 using Swivel.Engine.Devices;
 using Swivel.Engine.Hosting;
 
@@ -22,8 +23,11 @@ namespace Swivel
             var dataDirectory = SystemFacts.DataDirectory(options.DataDirectory);
             if (options.Headless)
                 return GameHost.RunHeadless(options, dataDirectory);
-            Console.Error.WriteLine("swivel: the desktop window is not built yet; run with --headless");
-            return 1;
+            return DesktopHost.Run(options, dataDirectory, new DesktopHost.Game(
+                CreateRuntime: (device, input) => GameHost.CreateRuntime(device, input),
+                Boot: GameHost.Boot,
+                Shutdown: GameHost.Shutdown,
+                BackPressed: _ => TRCore.Events.CoreEvents.SendSystemBackPressedEvent()));
         }
     }
 }
