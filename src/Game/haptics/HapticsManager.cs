@@ -1,6 +1,8 @@
 using System;
 using System.Collections;
+using Swivel.Engine.Input;
 using Swivel.Engine.Routines;
+using Swivel.Engine.UserInterface;
 using TRCore;
 using TRCore.Utils;
 
@@ -22,6 +24,9 @@ namespace TRHaptics.Haptics
         }
 
         public const string ENABLED_KEY = "haptic_enabled";
+
+        /// <summary>Objects with this tag give no selection pulse when pressed.</summary>
+        public const string DONT_TRIGGER_HAPTIC_TAG = "DontTriggerHaptic";
 
         public HapticsBase? m_haptics;
         public bool m_supported;
@@ -45,6 +50,20 @@ namespace TRHaptics.Haptics
         {
             if (m_haptics is not null && m_supported && Enabled)
                 m_haptics.Trigger((int)type);
+        }
+
+        /// <summary>
+        /// The selection pulse: a press that selected a UI control gives one, unless the control's object opts out by
+        /// its tag. The UI event stage runs before the every-frame hooks, so the selection is this frame's.
+        /// </summary>
+        protected override void OnEveryFrame()
+        {
+            if (!PointerInput.Pressed || !Enabled)
+                return;
+            var selected = UiEventSystem.Current?.CurrentSelected;
+            if (selected is null || selected.GetComponent<Selectable>() is null || selected.Tag == DONT_TRIGGER_HAPTIC_TAG)
+                return;
+            Umbrella.Instance.Haptics?.Trigger(HapticType.SELECTION);
         }
 
         public void TriggerBurst(int hapticBurstAmount, float timeBetweenHapticsBurst) =>
