@@ -1,0 +1,6 @@
+using UI;
+
+/// <summary>A level-select screen; nothing in the game opens it.</summary>
+public class LevelSelectScreen : Screen
+{
+}
