@@ -4,6 +4,8 @@ using Swivel.Engine;
 using Swivel.Engine.Devices;
 using Swivel.Engine.Hosting;
 using Swivel.Engine.Input;
+using Swivel.Engine.Scene;
+using System.Linq;
 
 namespace Swivel
 {
@@ -51,17 +53,41 @@ namespace Swivel
         public static int RunHeadless(HostOptions options, string dataDirectory)
         {
             var device = new SystemDevice(dataDirectory, () => (540, 960));
-            using var runtime = CreateRuntime(device, new ScriptedInput());
+            var input = new ScriptedInput();
+            using var runtime = CreateRuntime(device, input);
             Boot(runtime);
+            var pilot = options.Autoplay ? StartPilot(input, line => Console.Out.WriteLine(line)) : null;
             var frames = 0;
-            while (!runtime.QuitRequested && (options.Frames is null || frames < options.Frames))
+            var limit = options.Frames ?? (pilot is not null ? MaxAutoplayFrames : int.MaxValue);
+            while (!runtime.QuitRequested && frames < limit && pilot is not { Finished: true })
             {
                 runtime.RunFrame(HeadlessFrameTime);
                 frames++;
             }
             Shutdown(runtime);
-            Console.Out.WriteLine($"headless: ran {frames} frames ({runtime.Clock.RealTime:0.##} s of game time)");
-            return 0;
+            if (pilot is null)
+            {
+                Console.Out.WriteLine($"headless: ran {frames} frames ({runtime.Clock.RealTime:0.##} s)");
+                return 0;
+            }
+            var failed = pilot.AnyFailed || pilot.Rounds.Count == 0 || (!pilot.Finished && options.Frames is null);
+            Console.Out.WriteLine($"autoplay: {pilot.Rounds.Count} rounds, {pilot.Rounds.Count(r => r.Completed)} complete, {frames} frames ({runtime.Clock.RealTime:0.#} s){(failed ? ", FAILED" : "")}");
+            return failed ? 1 : 0;
+        }
+
+        /// <summary>Enough frames for every level at its time limit and more; a pilot still playing then has failed.</summary>
+        public const int MaxAutoplayFrames = 60 * 60 * 30;
+
+        /// <summary>Puts the built-in pilot in the scene, steering through <paramref name="input"/>.</summary>
+        public static Autopilot StartPilot(ScriptedInput input, Action<string>? report = null)
+        {
+            var obj = new SceneObject("Autopilot");
+            obj.PersistAcrossSceneLoads();
+            var pilot = obj.AddComponent<Autopilot>();
+            pilot.Drive(input);
+            if (report is not null)
+                pilot.RoundFinished += record => report(record.ToString());
+            return pilot;
         }
 
         public const float HeadlessFrameTime = 1f / 60f;

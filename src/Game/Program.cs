@@ -25,7 +25,15 @@ namespace Swivel
                 return GameHost.RunHeadless(options, dataDirectory);
             return DesktopHost.Run(options, dataDirectory, new DesktopHost.Game(
                 CreateRuntime: (device, input) => GameHost.CreateRuntime(device, input),
-                Boot: GameHost.Boot,
+                Boot: runtime =>
+                {
+                    GameHost.Boot(runtime);
+                    if (options.Autoplay && runtime.InputSource is DesktopInput desktop)
+                    {
+                        desktop.Override = new Swivel.Engine.Input.ScriptedInput();
+                        GameHost.StartPilot(desktop.Override, line => Console.Out.WriteLine(line));
+                    }
+                },
                 Shutdown: GameHost.Shutdown,
                 BackPressed: _ => TRCore.Events.CoreEvents.SendSystemBackPressedEvent()));
         }
