@@ -40,12 +40,12 @@ public class PopUpBase : BaseBehaviour
 
     /// <summary>
     /// Puts <paramref name="model"/> on top of the pop-up canvas, keeping its local layout, and initialises its
-    /// <typeparamref name="T"/>. Without a canvas (or a model) nothing happens and the answer is null.
+    /// <typeparamref name="T"/>. Without a live canvas (or a model) nothing happens and the answer is null.
     /// </summary>
     public static T? InitialisePopup<T>(SceneObject? model, Action? closedCallback = null) where T : PopUpBase
     {
         var canvas = Umbrella.Instance.Core?.GetCanvas();
-        if (canvas is null || model is null)
+        if (canvas is not { IsAlive: true } || model is null)
             return null;
         model.SetParent(canvas.SceneObject, keepWorldPlacement: false);
         model.SetAsLastSibling();
