@@ -36,6 +36,7 @@ public class Autopilot : Component
     private float _dodgeUntil = -1f;
     private float _dodgeSign = 1f;
     private bool _roundEnded;
+    private int _pressFrames;
 
     public IReadOnlyList<RoundRecord> Rounds => _rounds;
 
@@ -98,8 +99,12 @@ public class Autopilot : Component
             case LevelCompleteScreen complete:
                 PressButtonOf(complete);
                 break;
-            case GameScreen:
-                Steer();
+            case GameScreen game:
+                // The objective pop-up sits over the touch area until it has gone.
+                if (game.m_objectivePopUp is { SceneObject.ActiveInHierarchy: true })
+                    ReleaseFinger();
+                else
+                    Steer();
                 break;
             default:
                 ReleaseFinger();
@@ -149,8 +154,6 @@ public class Autopilot : Component
             EndRound(false, "timed out");
             return;
         }
-        if (!TimeManager.Instance!.HasStarted() && level.m_levelTime > 0f)
-            return; // the objective pop-up is still up
         var target = NextTarget(level, chair.SceneObject.Position);
         if (target is null)
         {
@@ -246,6 +249,13 @@ public class Autopilot : Component
         {
             _input!.Press(area.Value.Centre);
             _steering = true;
+            _pressFrames = 0;
+            return;
+        }
+        // A press that something else caught never reached the chair: lift the finger and press again.
+        if (!chair.m_mouseDown && ++_pressFrames > 2)
+        {
+            ReleaseFinger();
             return;
         }
         var anchor = new Vector2(chair.m_initialMousePress.X, chair.m_initialMousePress.Y);
