@@ -287,6 +287,10 @@ public sealed class ContentLibrary
 
     internal Type ResolveType(string name, string file, string place)
     {
+        // A type in the global namespace is named in full by its short name, which stays exact even when a
+        // namespaced type shares that short name.
+        if (_typesByName.TryGetValue(name, out var exact) && exact.FullName == name)
+            return exact;
         if (_ambiguousNames.Contains(name))
             throw new ContentException(file, place, $"type name '{name}' is ambiguous; use its full name");
         return _typesByName.TryGetValue(name, out var t) ? t : throw new ContentException(file, place, $"unknown type '{name}'");

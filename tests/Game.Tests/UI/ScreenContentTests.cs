@@ -1,0 +1,181 @@
+using System.Numerics;
+using Swivel.Engine.Scene;
+using Swivel.Engine.Timing;
+using Swivel.Engine.UserInterface;
+using Swivel.Game.Tests.Flow;
+using UI;
+
+namespace Swivel.Game.Tests.UI;
+
+/// <summary>
+/// The five shipped screen templates, over a copy of the shipped screens, clips and fonts and a small level: they come
+/// up under the root canvas, stay on the portrait screen, and their controls work when pressed through the UI.
+/// </summary>
+public sealed class ScreenContentTests : IDisposable
+{
+    private readonly GameWorld _world = new();
+    private readonly Canvas _canvas;
+    private readonly List<string> _events = new();
+
+    public ScreenContentTests()
+    {
+        foreach (var dir in new[] { "Prefabs/Screens", "Animations/Screens", "Fonts" })
+            CopyShipped(dir);
+        for (var i = 0; i < 2; i++)
+            _world.WriteContent($"Levels/L{i}", LevelFixture.Level(LevelFixture.Damage(100), sequential: false, time: 30f));
+        LevelFixture.StartManager(_world, 2);
+        new SceneObject("EventSystem").AddComponent<UiEventSystem>();
+        _canvas = new SceneObject("RootCanvas").AddComponent<Canvas>();
+        ScreenManager.Instance!.SetRootCanvas(_canvas);
+        GameplayEvents.GameStarted += () => _events.Add("GameStarted");
+        GameplayEvents.TimeStarted += () => _events.Add("TimeStarted");
+        GameplayEvents.RestartedGame += () => _events.Add("RestartedGame");
+        TouchArea.Input += press => _events.Add($"Touch.{press}");
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    private void CopyShipped(string dir)
+    {
+        var from = Path.Combine(AppContext.BaseDirectory, "Content", dir);
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(_world.ContentRoot, dir, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+    }
+
+    public static TheoryData<GameScreenManager.ScreenID, Type> Screens() => new()
+    {
+        { GameScreenManager.ScreenID.START_SCREEN, typeof(StartScreen) },
+        { GameScreenManager.ScreenID.GAMEPLAY_SCREEN, typeof(GameScreen) },
+        { GameScreenManager.ScreenID.LEVEL_COMPLETE, typeof(LevelCompleteScreen) },
+        { GameScreenManager.ScreenID.GAME_OVER, typeof(GameOverScreen) },
+        { GameScreenManager.ScreenID.LEVEL_SELECT, typeof(LevelSelectScreen) },
+    };
+
+    private Screen Push(GameScreenManager.ScreenID id) => GameScreenManager.PushScreen(id, pushBehind: false);
+
+    private static Vector2 CentreOf(SceneObject obj) => obj.GetComponent<UiRect>()!.ScreenRect.Centre;
+
+    private void Tap(Vector2 pixel)
+    {
+        _world.Input.Press(pixel);
+        _world.Frames(1);
+        _world.Input.Release();
+        _world.Frames(1);
+    }
+
+    [Theory, MemberData(nameof(Screens))]
+    public void A_screen_comes_up_under_the_root_canvas_and_every_part_of_it_lies_on_the_portrait_screen(GameScreenManager.ScreenID id, Type type)
+    {
+        var screen = Push(id);
+        _world.Seconds(0.5f);
+
+        Assert.IsType(type, screen);
+        Assert.Same(_canvas.SceneObject, screen.SceneObject.Parent);
+        var canvasBox = _canvas.Rect.Rect;
+        Assert.Equal(canvasBox, screen.SceneObject.GetComponent<UiRect>()!.Rect);
+        // Parts switched off for now (the first-play hint, a finished pop-up) count too; poses mid-animation do not.
+        foreach (var rect in screen.SceneObject.GetComponentsInChildren<UiRect>(includeInactive: true))
+        {
+            var box = rect.Rect;
+            var where = $"'{rect.SceneObject.Name}' at {box}";
+            Assert.True(box.Min.X >= canvasBox.Min.X - 0.5f && box.Min.Y >= canvasBox.Min.Y - 0.5f, where);
+            Assert.True(box.Max.X <= canvasBox.Max.X + 0.5f && box.Max.Y <= canvasBox.Max.Y + 0.5f, where);
+        }
+    }
+
+    [Fact]
+    public void Pressing_start_through_the_ui_opens_the_game_screen_and_starts_the_game()
+    {
+        var start = Push(GameScreenManager.ScreenID.START_SCREEN);
+        _world.Seconds(0.5f);
+
+        Tap(CentreOf(start.SceneObject.Find("StartButton")!));
+
+        Assert.Equal(new[] { "GameStarted" }, _events);
+        Assert.IsType<GameScreen>(ScreenManager.Instance!.GetCurrentScreen());
+    }
+
+    [Fact]
+    public void A_press_beside_the_start_button_starts_nothing()
+    {
+        var start = Push(GameScreenManager.ScreenID.START_SCREEN);
+        _world.Seconds(0.5f);
+        var button = start.SceneObject.Find("StartButton")!.GetComponent<UiRect>()!.ScreenRect;
+
+        Tap(new Vector2(button.Centre.X, button.Max.Y + 40f));
+
+        Assert.Empty(_events);
+        Assert.Same(start, ScreenManager.Instance!.GetCurrentScreen());
+    }
+
+    [Fact]
+    public void The_game_screen_shows_the_objective_pop_up_then_starts_the_count_down_with_the_hint_for_two_real_seconds()
+    {
+        var screen = Push(GameScreenManager.ScreenID.GAMEPLAY_SCREEN).SceneObject;
+        var popUp = screen.Find("ObjectivePopUp")!;
+        var hint = screen.Find("Ftue")!;
+        _world.Frames(2);
+
+        Assert.True(popUp.ActiveSelf);
+        Assert.False(hint.ActiveSelf);
+        Assert.Equal("long Level", screen.Find("ObjectivePopUp/Panel/Body")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("short Level", screen.Find("Hud/ObjectivePill/Label")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("0/100", screen.Find("Hud/ObjectivePill/TallyHolder/Tally")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("Level 1", screen.Find("Hud/LevelPill/Label")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("30s", screen.Find("Hud/TimerPill/Label")!.GetComponent<TextLabel>()!.Text);
+
+        // Intro (0.4 s), a second's wait, outro (0.3 s).
+        _world.Seconds(1.5f);
+        Assert.Empty(_events);
+        _world.Seconds(0.5f);
+
+        Assert.Equal(new[] { "TimeStarted" }, _events);
+        Assert.False(popUp.ActiveSelf);
+        Assert.True(hint.ActiveSelf);
+        _world.Seconds(2.1f);
+        Assert.False(hint.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("Hud/LevelPill")]
+    [InlineData("Hud/TimerPill")]
+    [InlineData("Hud/ObjectivePill")]
+    [InlineData("Hud/ObjectivePill/TallyHolder")]
+    [InlineData("ObjectivePopUp/Panel")]
+    public void A_steering_press_anywhere_on_the_game_screen_reaches_the_touch_area(string over)
+    {
+        var screen = Push(GameScreenManager.ScreenID.GAMEPLAY_SCREEN).SceneObject;
+        _world.Seconds(0.6f); // the pop-up is up and at rest
+        var at = over.Length == 0 ? new Vector2(270, 480) : CentreOf(screen.Find(over)!);
+
+        Tap(at);
+
+        Assert.Equal(new[] { "Touch.DOWN", "Touch.UP" }, _events);
+    }
+
+    [Fact]
+    public void The_level_complete_panel_pops_in_real_time_during_slow_motion_and_continue_returns_to_the_start_screen()
+    {
+        var manager = LevelManager.Instance!;
+        manager.targetTimeScale = 0.2f;
+        Clock.TimeScale = 0.2f;
+        var screen = Push(GameScreenManager.ScreenID.LEVEL_COMPLETE).SceneObject;
+        var panel = screen.Find("Panel")!;
+        _world.Frames(1);
+        Assert.True(panel.LocalScale.X < 0.9f);
+
+        _world.Seconds(0.3f);
+        Assert.Equal(1f, panel.LocalScale.X, 0.001f);
+        Assert.Equal("Level 1", screen.Find("Panel/LevelPill/Label")!.GetComponent<TextLabel>()!.Text);
+
+        Tap(CentreOf(screen.Find("Panel/ContinueButton")!));
+
+        Assert.Equal(new[] { "RestartedGame" }, _events);
+        Assert.IsType<StartScreen>(ScreenManager.Instance!.GetCurrentScreen());
+    }
+}
