@@ -179,8 +179,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
             _stepping = false;
         }
 
-        for (var i = 0; i < _bodies.Count; i++)
-            WriteBack(_bodies[i]);
+        WriteBackInTreeOrder();
         _overlaps.Detect(_world, _triggers, _filter, _entries);
         StepCount++;
     }
@@ -296,18 +295,57 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
 
     // ---- after the step ----
 
-    private static void WriteBack(RigidBody rb)
+    /// <summary>
+    /// Writes every awake dynamic body's pose to its object, parents before children: a body inside another body's
+    /// tree (a ragdoll's head under its torso) is placed after its parent has moved, so both keep their simulated
+    /// poses. Only then is what the objects say recorded, so the next step's comparison sees only game code's writes.
+    /// </summary>
+    private void WriteBackInTreeOrder()
     {
-        var native = rb.Native!;
-        if (rb.IsKinematic || !native.IsActive)
-            return;
-        var o = rb.SceneObject;
-        o.SetPositionAndRotation(native.Position.ToNumerics(), native.Orientation.ToNumerics());
-        // Read back what the object now says, so that the next step's comparison sees only game code's writes.
-        rb.WrittenPosition = o.Position;
-        rb.WrittenRotation = o.Rotation;
-        rb.Watch.Record(o);
+        var n = _bodies.Count;
+        if (_writeOrder.Length < n)
+        {
+            _writeOrder = new RigidBody[n * 2];
+            _writeDepth = new int[n * 2];
+        }
+        var count = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.IsKinematic || !rb.Native!.IsActive)
+                continue;
+            var depth = 0;
+            for (var p = rb.SceneObject.Parent; p is not null; p = p.Parent)
+                depth++;
+            // Insertion by depth keeps the order stable and allocates nothing; bodies are few.
+            var k = count++;
+            while (k > 0 && _writeDepth[k - 1] > depth)
+            {
+                _writeOrder[k] = _writeOrder[k - 1];
+                _writeDepth[k] = _writeDepth[k - 1];
+                k--;
+            }
+            _writeOrder[k] = rb;
+            _writeDepth[k] = depth;
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var rb = _writeOrder[i];
+            rb.SceneObject.SetPositionAndRotation(rb.Native!.Position.ToNumerics(), rb.Native.Orientation.ToNumerics());
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var rb = _writeOrder[i];
+            var o = rb.SceneObject;
+            rb.WrittenPosition = o.Position;
+            rb.WrittenRotation = o.Rotation;
+            rb.Watch.Record(o);
+            _writeOrder[i] = null!;
+        }
     }
+
+    private RigidBody[] _writeOrder = [];
+    private int[] _writeDepth = [];
 
     private void OnBeginCollide(Arbiter arbiter)
     {
@@ -671,6 +709,12 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
             var other = joint.ConnectedBody;
             if (body is null || other == body || (other is not null && other.World != this))
                 continue;
+            // The socket keeps the two bodies as they stand now; a kinematic body's object may have been moved
+            // (a chair copied and then sent to its spawn point) before the body followed it, so both bodies are
+            // put where their objects are first, or the joint would hold them apart by that distance for ever.
+            SnapToObject(body);
+            if (other is not null)
+                SnapToObject(other);
             var otherNative = other?.Native ?? _world.NullBody;
             var anchor = o.TransformPoint(joint.Anchor).ToJitter();
             var axisWorld = o.TransformDirection(joint.Axis);
@@ -690,6 +734,17 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
             if (other is not null)
                 _filter.Join(body, other);
         }
+    }
+
+    private static void SnapToObject(RigidBody rb)
+    {
+        var o = rb.SceneObject;
+        var native = rb.Native!;
+        native.Position = o.Position.ToJitter();
+        native.Orientation = o.Rotation.ToJitter();
+        rb.WrittenPosition = o.Position;
+        rb.WrittenRotation = o.Rotation;
+        rb.Watch.Record(o);
     }
 
     private void Release(BallSocketJoint joint)
