@@ -97,6 +97,7 @@ public class DesktopBenchmarks
     [GlobalCleanup]
     public unsafe void Cleanup()
     {
+        _hostRuntime?.Dispose();
         _bareMaterial.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         Raylib.UnloadMaterial(_bareMaterial);
         Raylib.UnloadMesh(_bareCube);
@@ -150,6 +151,77 @@ public class DesktopBenchmarks
                 _text.Draw(_font, _lines[i], new Vector2(12f, 12f + i * 30f), style);
             }
         }
+    }
+
+    /// <summary>
+    /// The same picture as the desktop host makes it: a runtime whose scene holds 500 box renderers and a canvas of
+    /// 30 labels, one frame of the runtime, then the scene renderer walking cameras, shapes and canvases.
+    /// </summary>
+    [Benchmark]
+    public void HostFrame()
+    {
+        _hostRuntime ??= MakeHostScene();
+        _hostRuntime.RunFrame(1f / 60f);
+        using (_window.BeginFrame(new Color(220, 232, 242, 255)))
+        {
+            _hostRenderer!.Draw();
+        }
+    }
+
+    private Swivel.Engine.Runtime? _hostRuntime;
+    private SceneRenderer? _hostRenderer;
+
+    private Swivel.Engine.Runtime MakeHostScene()
+    {
+        var root = FindContentRoot();
+        var runtime = new Swivel.Engine.Runtime(new Swivel.Engine.RuntimeOptions
+        {
+            ContentRoot = root,
+            Device = new Swivel.Engine.Devices.FakeDevice { ScreenWidth = DesktopWindow.DefaultWidth, ScreenHeight = DesktopWindow.DefaultHeight },
+        });
+        var cameraObject = new Swivel.Engine.Scene.SceneObject("Camera") { LocalPosition = _camera.Position, LocalRotation = _camera.Rotation };
+        cameraObject.AddComponent<Swivel.Engine.Rendering.Camera>().FieldOfView = _camera.FieldOfViewDegrees;
+        for (int i = 0; i < Boxes; i++)
+        {
+            Matrix4x4.Decompose(_worldMatrices[i], out var scale, out var rotation, out var position);
+            var box = new Swivel.Engine.Scene.SceneObject("Box") { LocalPosition = position, LocalRotation = rotation };
+            var shape = box.AddComponent<Swivel.Engine.Rendering.ShapeRenderer>();
+            shape.Size = scale;
+            shape.CastsShadow = false;
+            var c = _colours[i];
+            shape.Colour = new Swivel.Engine.Mathematics.Rgba(c.R / 255f, c.G / 255f, c.B / 255f);
+        }
+        var canvas = new Swivel.Engine.Scene.SceneObject("Canvas");
+        canvas.AddComponent<Swivel.Engine.UserInterface.Canvas>();
+        for (int i = 0; i < TextLines; i++)
+        {
+            var line = new Swivel.Engine.Scene.SceneObject("Line");
+            line.SetParent(canvas, keepWorldPlacement: false);
+            var rect = line.AddComponent<Swivel.Engine.UserInterface.UiRect>();
+            rect.AnchorMin = new Vector2(0f, 1f);
+            rect.AnchorMax = new Vector2(1f, 1f);
+            rect.Pivot = new Vector2(0f, 1f);
+            rect.SizeDelta = new Vector2(0f, 60f);
+            rect.AnchoredPosition = new Vector2(24f, -24f - i * 60f);
+            var label = line.AddComponent<Swivel.Engine.UserInterface.TextLabel>();
+            label.Text = _lines[i];
+            label.FontSize = 40f;
+            label.Horizontal = Swivel.Engine.UserInterface.HorizontalPlacement.Left;
+            label.Colour = new Swivel.Engine.Mathematics.Rgba(29 / 255f, 53 / 255f, 87 / 255f);
+        }
+        _hostRenderer = new SceneRenderer(_resources, runtime);
+        return runtime;
+    }
+
+    private static string FindContentRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            string content = Path.Combine(dir.FullName, "src", "Game", "Content");
+            if (Directory.Exists(content))
+                return content;
+        }
+        return AppContext.BaseDirectory;
     }
 
     private static DesktopFont LoadFont(DesktopResources resources)
