@@ -27,6 +27,7 @@ public class OfficeChair : Component
     public const float DEADZONE_DISTANCE = DragLeash.DEADZONE_DISTANCE;
     public const int MIN_RAM_FOR_HAPTICS = 3072;
     public const float HAPTICS_DELAY = 0.5f;
+    public const float FIRE_EXTINGUISHER_MASS = 4f;
 
     public const string ANIM_IDLE = "Idle";
     public const string ANIM_SURRENDER = "Surrender";
@@ -183,6 +184,8 @@ public class OfficeChair : Component
         {
             m_fireEx.SetParent(null, keepWorldPlacement: true);
             var body = m_fireEx.AddComponent<RigidBody>();
+            // A full extinguisher is heavy: the throw sends it a few metres, not out of the room.
+            body.Mass = FIRE_EXTINGUISHER_MASS;
             body.AddForce(force, ForceMode.Impulse);
             m_fireEx.AddComponent<BoxCollider>();
         }

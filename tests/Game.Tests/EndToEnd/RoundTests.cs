@@ -1,0 +1,113 @@
+using Swivel.Engine.UserInterface;
+using TRGameplay;
+using UI;
+
+namespace Swivel.Game.Tests.EndToEnd;
+
+/// <summary>Whole rounds of the shipped game, headless: the first scene, its screens, levels and the pilot.</summary>
+public sealed class RoundTests : IDisposable
+{
+    private readonly string _data = Directory.CreateTempSubdirectory("swivel-e2e-").FullName;
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+
+    private GameWorld Boot(int? storedLevel = null)
+    {
+        var world = new GameWorld(shippedContent: true, dataDirectory: _data);
+        if (storedLevel is { } level)
+            world.Runtime.Preferences.SetInt(GameProgressManager.LEVEL_KEY, level);
+        GameHost.Boot(world.Runtime);
+        world.Frames(2);
+        return world;
+    }
+
+    private static Screen? Current => ScreenManager.Instance!.GetCurrentScreen();
+
+    /// <summary>Runs frames until the condition holds; fails after <paramref name="seconds"/> of real time.</summary>
+    private static void RunUntil(GameWorld world, Func<bool> condition, float seconds, string what)
+    {
+        for (var i = 0; i < seconds * 60f; i++)
+        {
+            if (condition())
+                return;
+            world.Frames(1);
+        }
+        Assert.Fail($"{what} did not happen within {seconds} s");
+    }
+
+    /// <summary>Presses and releases the pointer over the screen's button, through the UI event system.</summary>
+    private static void PressButton(GameWorld world, Screen screen)
+    {
+        var centre = screen.SceneObject.GetComponentInChildren<Button>()!.SceneObject.GetComponent<UiRect>()!.ScreenRect.Centre;
+        world.Input.Press(centre);
+        world.Frames(1);
+        world.Input.Release();
+        world.Frames(1);
+    }
+
+    [Fact]
+    public void The_start_control_starts_the_round_the_pilot_completes_it_and_continue_spawns_the_next_level()
+    {
+        using var world = Boot();
+        Assert.IsType<StartScreen>(Current);
+        Assert.Equal("Level01", LevelManager.Instance!.m_currentLevel!.SceneObject.Name);
+        var started = 0;
+        var completedAt = -1f;
+        GameplayEvents.GameStarted += () => started++;
+        GameplayEvents.LevelComplete += () => completedAt = world.Runtime.Clock.RealTime;
+
+        PressButton(world, Current!);
+        Assert.Equal(1, started);
+        Assert.IsType<GameScreen>(Current);
+
+        var pilot = GameHost.StartPilot(world.Input);
+        RunUntil(world, () => completedAt >= 0f, 60f, "level 1 complete");
+        Assert.True(world.Runtime.Clock.TimeScale < 1f); // the slow-motion finish has begun
+        RunUntil(world, () => Current is LevelCompleteScreen, 5f, "the level-complete screen");
+        Assert.InRange(world.Runtime.Clock.RealTime - completedAt, 1.95f, 2.1f);
+        Assert.Equal(1, GameProgressManager.Level);
+
+        RunUntil(world, () => Current is StartScreen, 5f, "continue back to the start screen");
+        world.Frames(2);
+        Assert.Equal("Level02", LevelManager.Instance!.m_currentLevel!.SceneObject.Name);
+        Assert.Single(pilot.Rounds);
+        Assert.True(pilot.Rounds[0].Completed);
+    }
+
+    [Fact]
+    public void A_timed_level_that_runs_out_gives_game_over_and_the_same_level_again()
+    {
+        using var world = Boot(storedLevel: 2);
+        var level = LevelManager.Instance!.m_currentLevel!;
+        Assert.True(level.m_levelTime > 0f, "the third shipped level is timed");
+        var gameOvers = 0;
+        GameplayEvents.GameOver += () => gameOvers++;
+
+        PressButton(world, Current!);
+        RunUntil(world, () => Current is GameOverScreen, level.m_levelTime + 10f, "game over");
+        Assert.Equal(1, gameOvers);
+        Assert.Equal(level.SceneObject.Name, LevelManager.Instance.m_currentLevel!.SceneObject.Name);
+        Assert.NotSame(level, LevelManager.Instance.m_currentLevel);
+
+        RunUntil(world, () => Current is StartScreen, 3f, "the start screen after game over");
+        Assert.Equal(2, GameProgressManager.Level);
+    }
+
+    [Fact]
+    public void Progress_survives_a_restart()
+    {
+        using (var world = Boot())
+        {
+            PressButton(world, Current!);
+            GameHost.StartPilot(world.Input);
+            RunUntil(world, () => Current is LevelCompleteScreen, 60f, "the level-complete screen");
+            GameHost.Shutdown(world.Runtime);
+        }
+
+        using var again = Boot();
+        Assert.Equal(1, GameProgressManager.Level);
+        Assert.Equal("Level02", LevelManager.Instance!.m_currentLevel!.SceneObject.Name);
+        var labels = Current!.SceneObject.GetComponentsInChildren<TextLabel>().Select(l => l.Text);
+        Assert.Contains(labels, t => t.Contains('2'));
+    }
+}
