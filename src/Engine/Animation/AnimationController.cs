@@ -177,7 +177,8 @@ public sealed class AnimationController : Component, IContentValidation
 
     protected override void OnSwitchedOff()
     {
-        if (KeepStateWhenSwitchedOff || Stage == ComponentStage.Destroyed)
+        // A controller on its way out (its object destroyed) has nothing to start over.
+        if (KeepStateWhenSwitchedOff || Stage == ComponentStage.Destroyed || DestroyRequested)
             return;
         _pendingIndex = -1;
         EnterDefault();

@@ -54,7 +54,7 @@ public abstract class Component
     }
 
     /// <summary>True while enabled on an object that is active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => _enabled && Stage is ComponentStage.Created or ComponentStage.Started && _sceneObject is { ActiveInHierarchy: true };
+    public bool IsActiveAndEnabled => _enabled && !DestroyRequested && Stage is ComponentStage.Created or ComponentStage.Started && _sceneObject is { ActiveInHierarchy: true };
 
     public string Name => _sceneObject?.Name ?? GetType().Name;
 
