@@ -37,6 +37,10 @@ public class Autopilot : Component
     private float _dodgeSign = 1f;
     private bool _roundEnded;
     private int _pressFrames;
+    private float _completeSeen = -1f;
+
+    /// <summary>Real seconds the pilot looks at the level-complete screen before it continues.</summary>
+    private const float COMPLETE_DWELL = 1.5f;
 
     public IReadOnlyList<RoundRecord> Rounds => _rounds;
 
@@ -89,6 +93,7 @@ public class Autopilot : Component
         {
             case StartScreen start:
                 ReleaseFinger();
+                _completeSeen = -1f;
                 if (!IsNewTemplate())
                 {
                     Finished = true;
@@ -97,7 +102,11 @@ public class Autopilot : Component
                 PressButtonOf(start);
                 break;
             case LevelCompleteScreen complete:
-                PressButtonOf(complete);
+                // A moment to take in the result, as a player would, before continuing.
+                if (_completeSeen < 0f)
+                    _completeSeen = Clock.RealTime;
+                if (Clock.RealTime - _completeSeen >= COMPLETE_DWELL)
+                    PressButtonOf(complete);
                 break;
             case GameScreen game:
                 // The objective pop-up sits over the touch area until it has gone.
