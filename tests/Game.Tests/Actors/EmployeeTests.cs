@@ -44,12 +44,14 @@ public sealed class EmployeeTests : IDisposable
         var mug = employee.m_mug!;
         var hips = employee.SceneObject.Find("Hips")!;
         Assert.True(mug.ActiveInHierarchy);
+        Assert.False(employee.m_hitVfx!.ActiveSelf);
         Assert.All(employee.m_bodies, b => Assert.True(b.IsKinematic));
 
         chair.GetComponent<RigidBody>()!.Velocity = new Vector3(0f, 0f, 5f);
         _world.Seconds(1.5f);
 
         Assert.True(employee.m_dead);
+        Assert.True(employee.m_hitVfx.ActiveSelf);
         Assert.All(employee.m_bodies, b => Assert.False(b.IsKinematic));
         Assert.False(employee.GetComponent<AnimationController>()!.IsEnabled);
         Assert.True(hips.Position.Z > 0.4f, $"not knocked away from the chair: {hips.Position}");

@@ -62,6 +62,9 @@ public class Employee : Component
     public SceneObject? m_mug;
     public bool m_hasMug;
 
+    /// <summary>Optional: an effect switched on where the employee is hit (the star burst over a knocked-down worker).</summary>
+    public SceneObject? m_hitVfx;
+
     [NotContent] public RigidBody[] m_bodies = [];
     [NotContent] public float m_splinePos;
     [NotContent] public float m_splineDelta;
@@ -91,6 +94,7 @@ public class Employee : Component
 
     protected override void OnCreate()
     {
+        m_hitVfx?.SetActive(false);
         if (m_mug is { IsDestroyed: false } mug)
             mug.SetActive(m_hasMug);
         // Gathered after the mug is switched: a carried mug's own body flies with the ragdoll.
@@ -173,6 +177,7 @@ public class Employee : Component
         if (OfficeChair.RamCheck())
             Umbrella.Instance.Haptics?.Trigger(HapticsManager.HapticType.HEAVY);
         ConfigMug();
+        m_hitVfx?.SetActive(true);
         m_dead = true;
         Ragdoll();
         var away = FloatMath.NormalizedOrZero(SceneObject.Position - other.SceneObject.Position);
