@@ -71,7 +71,7 @@ public class Employee : Component
     [NotContent] public bool m_dead;
     [NotContent] public Vector3 m_prevPosition;
 
-    // Whether m_prevPosition has been seeded with the walked spline's first point.
+    // The spline whose first point m_prevPosition was seeded with.
     [NotContent] private Spline? m_seededSpline;
 
     /// <summary>The animation state an <see cref="Anim"/> value plays; null for a value outside the table.</summary>
