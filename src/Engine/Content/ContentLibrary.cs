@@ -155,7 +155,7 @@ public sealed class ContentLibrary
         try
         {
             using var doc = Parse(resourcePath, out _);
-            template.SetSpec(ReadObject(doc.RootElement, file, ""));
+            template.SetRootEntry(ReadObject(doc.RootElement, file, ""));
             Validate(template);
         }
         catch
@@ -170,18 +170,18 @@ public sealed class ContentLibrary
     private static void Validate(Template template)
     {
         var root = template.BuildDetached();
-        var specs = new Queue<(ObjectSpec Spec, SceneObject Obj)>();
-        specs.Enqueue((template.Spec, root));
-        while (specs.Count > 0)
+        var entries = new Queue<(ObjectEntry RootEntry, SceneObject Obj)>();
+        entries.Enqueue((template.RootEntry, root));
+        while (entries.Count > 0)
         {
-            var (spec, obj) = specs.Dequeue();
-            var own = spec.Nested is null ? obj.ComponentList : obj.ComponentList.Skip(obj.ComponentList.Count - spec.Components.Count).ToList();
-            for (var i = 0; i < spec.Components.Count && i < own.Count; i++)
+            var (entry, obj) = entries.Dequeue();
+            var own = entry.Nested is null ? obj.ComponentList : obj.ComponentList.Skip(obj.ComponentList.Count - entry.Components.Count).ToList();
+            for (var i = 0; i < entry.Components.Count && i < own.Count; i++)
                 if (own[i] is IContentValidation v && v.ValidateContent() is { } problem)
-                    throw new ContentException(template.File, spec.Components[i].Place, problem);
-            var offset = obj.ChildList.Count - spec.Children.Count;
-            for (var i = 0; i < spec.Children.Count; i++)
-                specs.Enqueue((spec.Children[i], obj.ChildList[offset + i]));
+                    throw new ContentException(template.File, entry.Components[i].Place, problem);
+            var offset = obj.ChildList.Count - entry.Children.Count;
+            for (var i = 0; i < entry.Children.Count; i++)
+                entries.Enqueue((entry.Children[i], obj.ChildList[offset + i]));
         }
     }
 
@@ -200,11 +200,11 @@ public sealed class ContentLibrary
         }
     }
 
-    private ObjectSpec ReadObject(JsonElement el, string file, string place)
+    private ObjectEntry ReadObject(JsonElement el, string file, string place)
     {
         if (el.ValueKind != JsonValueKind.Object)
             throw new ContentException(file, place, "an object entry must be a JSON object");
-        var spec = new ObjectSpec();
+        var entry = new ObjectEntry();
         foreach (var p in el.EnumerateObject())
             if (Array.IndexOf(ObjectKeys, p.Name) < 0)
                 throw new ContentException(file, $"{place}/{p.Name}", $"unknown key '{p.Name}' (an object has {string.Join(", ", ObjectKeys)})");
@@ -215,7 +215,7 @@ public sealed class ContentLibrary
                 throw new ContentException(file, place + "/template", "must be a resource path");
             try
             {
-                spec.Nested = LoadTemplate(nestedEl.GetString()!, requireComplete: true);
+                entry.Nested = LoadTemplate(nestedEl.GetString()!, requireComplete: true);
             }
             catch (ArgumentException e)
             {
@@ -231,12 +231,12 @@ public sealed class ContentLibrary
             throw new ContentException(file, place + "/overrides", "overrides need a \"template\"");
         }
 
-        if (el.TryGetProperty("name", out var name)) spec.Name = ReadString(name, file, place + "/name");
-        if (el.TryGetProperty("tag", out var tag)) spec.Tag = ReadString(tag, file, place + "/tag");
-        if (el.TryGetProperty("active", out var active)) spec.Active = (bool)Convert(typeof(bool), active, file, place + "/active").Make(null!)!;
-        if (el.TryGetProperty("position", out var pos)) spec.Position = (Vector3)Convert(typeof(Vector3), pos, file, place + "/position").Make(null!)!;
-        if (el.TryGetProperty("rotation", out var rot)) spec.Rotation = (Quaternion)Convert(typeof(Quaternion), rot, file, place + "/rotation").Make(null!)!;
-        if (el.TryGetProperty("scale", out var scale)) spec.Scale = (Vector3)Convert(typeof(Vector3), scale, file, place + "/scale").Make(null!)!;
+        if (el.TryGetProperty("name", out var name)) entry.Name = ReadString(name, file, place + "/name");
+        if (el.TryGetProperty("tag", out var tag)) entry.Tag = ReadString(tag, file, place + "/tag");
+        if (el.TryGetProperty("active", out var active)) entry.Active = (bool)Convert(typeof(bool), active, file, place + "/active").Make(null!)!;
+        if (el.TryGetProperty("position", out var pos)) entry.Position = (Vector3)Convert(typeof(Vector3), pos, file, place + "/position").Make(null!)!;
+        if (el.TryGetProperty("rotation", out var rot)) entry.Rotation = (Quaternion)Convert(typeof(Quaternion), rot, file, place + "/rotation").Make(null!)!;
+        if (el.TryGetProperty("scale", out var scale)) entry.Scale = (Vector3)Convert(typeof(Vector3), scale, file, place + "/scale").Make(null!)!;
 
         if (el.TryGetProperty("components", out var comps))
         {
@@ -251,7 +251,7 @@ public sealed class ContentLibrary
                 var type = ResolveType(typeEl.GetString()!, file, cPlace + "/type");
                 if (!typeof(Component).IsAssignableFrom(type))
                     throw new ContentException(file, cPlace + "/type", $"{type.Name} is not a component type");
-                spec.Components.Add(new ComponentSpec { Type = type, Fields = BindMembers(type, c, file, cPlace, skip: "type"), Place = cPlace });
+                entry.Components.Add(new ComponentEntry { Type = type, Fields = BindMembers(type, c, file, cPlace, skip: "type"), Place = cPlace });
             }
         }
         if (el.TryGetProperty("overrides", out var overrides))
@@ -266,7 +266,7 @@ public sealed class ContentLibrary
                     throw new ContentException(file, oPlace, "an override needs a string \"type\" (the component to change)");
                 var type = ResolveType(typeEl.GetString()!, file, oPlace + "/type");
                 var path = o.TryGetProperty("path", out var pathEl) ? ReadString(pathEl, file, oPlace + "/path") : "";
-                spec.Overrides.Add(new OverrideSpec { Path = path, ComponentType = type, Fields = BindMembers(type, o, file, oPlace, skip: "type", skip2: "path"), Place = oPlace });
+                entry.Overrides.Add(new OverrideEntry { Path = path, ComponentType = type, Fields = BindMembers(type, o, file, oPlace, skip: "type", skip2: "path"), Place = oPlace });
             }
         }
         if (el.TryGetProperty("children", out var children))
@@ -275,11 +275,11 @@ public sealed class ContentLibrary
                 throw new ContentException(file, place + "/children", "must be a list");
             var i = 0;
             foreach (var c in children.EnumerateArray())
-                spec.Children.Add(ReadObject(c, file, $"{place}/children/{i++}"));
+                entry.Children.Add(ReadObject(c, file, $"{place}/children/{i++}"));
         }
-        if (spec.Nested is null && spec.Name is null && place.Length > 0)
+        if (entry.Nested is null && entry.Name is null && place.Length > 0)
             throw new ContentException(file, place, "a child needs a \"name\"");
-        return spec;
+        return entry;
     }
 
     private static string ReadString(JsonElement el, string file, string place) =>

@@ -6,7 +6,7 @@ namespace Swivel.Engine.Content;
 /// <summary>An object tree loaded from a content file, copied into the scene as often as needed.</summary>
 public sealed class Template
 {
-    private ObjectSpec? _spec;
+    private ObjectEntry? _rootEntry;
 
     internal Template(ContentLibrary library, string resourcePath, string file)
     {
@@ -22,14 +22,14 @@ public sealed class Template
 
     internal string File { get; }
 
-    internal bool IsLoaded => _spec is not null;
+    internal bool IsLoaded => _rootEntry is not null;
 
-    internal ObjectSpec Spec => _spec ?? throw new InvalidOperationException($"template {ResourcePath} is still loading");
+    internal ObjectEntry RootEntry => _rootEntry ?? throw new InvalidOperationException($"template {ResourcePath} is still loading");
 
-    internal void SetSpec(ObjectSpec spec) => _spec = spec;
+    internal void SetRootEntry(ObjectEntry entry) => _rootEntry = entry;
 
     /// <summary>The name the copy's root gets.</summary>
-    public string RootName => Spec.Name ?? ResourcePath.Split('/')[^1];
+    public string RootName => RootEntry.Name ?? ResourcePath.Split('/')[^1];
 
     /// <summary>Copies the template as a new root of the active scene.</summary>
     public SceneObject Copy() => CopyInto(null, null, null);
@@ -81,43 +81,43 @@ public sealed class Template
     internal SceneObject Build(List<Action> late)
     {
         var context = new BuildContext { ScopeRoot = null!, LateAssignments = late };
-        return Build(Spec, context, isRoot: true);
+        return Build(RootEntry, context, isRoot: true);
     }
 
-    private SceneObject Build(ObjectSpec spec, BuildContext context, bool isRoot)
+    private SceneObject Build(ObjectEntry entry, BuildContext context, bool isRoot)
     {
         SceneObject obj;
-        if (spec.Nested is not null)
+        if (entry.Nested is not null)
         {
-            obj = spec.Nested.Build(context.LateAssignments);
+            obj = entry.Nested.Build(context.LateAssignments);
             if (isRoot)
                 context = new BuildContext { ScopeRoot = obj, LateAssignments = context.LateAssignments };
-            foreach (var o in spec.Overrides)
+            foreach (var o in entry.Overrides)
             {
-                var target = obj.Find(o.Path) ?? throw new ContentException(File, o.Place, $"no object at path '{o.Path}' in {spec.Nested.ResourcePath}");
-                var component = target.GetComponent(o.ComponentType) ?? throw new ContentException(File, o.Place, $"'{o.Path}' has no {o.ComponentType.Name} in {spec.Nested.ResourcePath}");
+                var target = obj.Find(o.Path) ?? throw new ContentException(File, o.Place, $"no object at path '{o.Path}' in {entry.Nested.ResourcePath}");
+                var component = target.GetComponent(o.ComponentType) ?? throw new ContentException(File, o.Place, $"'{o.Path}' has no {o.ComponentType.Name} in {entry.Nested.ResourcePath}");
                 PlainObjectNode.Apply(component, o.Fields, context);
             }
         }
         else
         {
-            obj = new SceneObject(spec.Name ?? ResourcePath.Split('/')[^1], attachTo: null);
+            obj = new SceneObject(entry.Name ?? ResourcePath.Split('/')[^1], attachTo: null);
             if (isRoot)
                 context = new BuildContext { ScopeRoot = obj, LateAssignments = context.LateAssignments };
         }
-        if (spec.Name is not null) obj.Name = spec.Name;
-        if (spec.Tag is not null) obj.Tag = spec.Tag;
-        if (spec.Active is { } active) obj.SetActive(active);
-        if (spec.Position is { } p) obj.LocalPosition = p;
-        if (spec.Rotation is { } r) obj.LocalRotation = r;
-        if (spec.Scale is { } s) obj.LocalScale = s;
-        foreach (var cs in spec.Components)
+        if (entry.Name is not null) obj.Name = entry.Name;
+        if (entry.Tag is not null) obj.Tag = entry.Tag;
+        if (entry.Active is { } active) obj.SetActive(active);
+        if (entry.Position is { } p) obj.LocalPosition = p;
+        if (entry.Rotation is { } r) obj.LocalRotation = r;
+        if (entry.Scale is { } s) obj.LocalScale = s;
+        foreach (var cs in entry.Components)
         {
             var component = (Component)Activator.CreateInstance(cs.Type)!;
             obj.AttachBuiltComponent(component);
             PlainObjectNode.Apply(component, cs.Fields, context);
         }
-        foreach (var child in spec.Children)
+        foreach (var child in entry.Children)
             obj.AdoptBuiltChild(Build(child, context, isRoot: false));
         return obj;
     }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Swivel.Engine.Content;
 
 /// <summary>The checked form of one object of a template file.</summary>
-internal sealed class ObjectSpec
+internal sealed class ObjectEntry
 {
     public string? Name;
     public string? Tag;
@@ -12,12 +12,12 @@ internal sealed class ObjectSpec
     public Quaternion? Rotation;
     public Vector3? Scale;
     public Template? Nested;
-    public readonly List<ComponentSpec> Components = new();
-    public readonly List<ObjectSpec> Children = new();
-    public readonly List<OverrideSpec> Overrides = new();
+    public readonly List<ComponentEntry> Components = new();
+    public readonly List<ObjectEntry> Children = new();
+    public readonly List<OverrideEntry> Overrides = new();
 }
 
-internal sealed class ComponentSpec
+internal sealed class ComponentEntry
 {
     public required Type Type;
     public required (MemberBinding Member, ValueNode Value)[] Fields;
@@ -25,7 +25,7 @@ internal sealed class ComponentSpec
 }
 
 /// <summary>Field values set on a component inside a nested template.</summary>
-internal sealed class OverrideSpec
+internal sealed class OverrideEntry
 {
     public required string Path;
     public required Type ComponentType;
