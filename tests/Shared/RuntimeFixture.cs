@@ -1,0 +1,50 @@
+using Swivel.Engine;
+using Swivel.Engine.Input;
+
+namespace Swivel.Tests.Shared;
+
+/// <summary>
+/// A fresh runtime for one test over a temporary folder (Content and data directory), driven by scripted input;
+/// disposing it disposes the runtime (which resets every static of the game) and deletes the folder.
+/// </summary>
+public abstract class RuntimeFixture : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    protected RuntimeFixture(string prefix, string? contentRoot, string? dataDirectory)
+    {
+        Root = Directory.CreateTempSubdirectory(prefix).FullName;
+        ContentRoot = contentRoot ?? Path.Combine(Root, "Content");
+        Directory.CreateDirectory(ContentRoot);
+        DataDirectory = dataDirectory ?? Path.Combine(Root, "data");
+        Input = new ScriptedInput();
+    }
+
+    public string Root { get; }
+    public string ContentRoot { get; }
+    public string DataDirectory { get; }
+    public ScriptedInput Input { get; }
+    public Runtime Runtime { get; protected init; } = null!;
+
+    public void WriteContent(string resourcePath, string json)
+    {
+        var file = Path.Combine(ContentRoot, resourcePath + ".json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, json);
+    }
+
+    public void Frames(int count, float delta = Frame)
+    {
+        for (var i = 0; i < count; i++)
+            Runtime.RunFrame(delta);
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of real time have passed.</summary>
+    public void Seconds(float seconds, float delta = Frame) => Frames((int)MathF.Ceiling(seconds / delta - 1e-4f), delta);
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
+    }
+}
