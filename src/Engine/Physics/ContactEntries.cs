@@ -37,7 +37,7 @@ internal sealed class ContactEntries
                 if (!Live(a, b))
                     continue;
                 SendCollision(a, new Collision(b, b.Home, vb - va));
-                if (!Live(a, b))
+                if (!Alive(a, b))
                     continue;
                 SendCollision(b, new Collision(a, a.Home, va - vb));
             }
@@ -47,7 +47,7 @@ internal sealed class ContactEntries
                 if (!Live(t, o))
                     continue;
                 SendTrigger(t, o);
-                if (!Live(t, o))
+                if (!Alive(t, o))
                     continue;
                 SendTrigger(o, t);
             }
@@ -60,6 +60,10 @@ internal sealed class ContactEntries
     }
 
     private static bool Live(Collider a, Collider b) => a.IsAlive && b.IsAlive && a.World is not null && b.World is not null;
+
+    // Once the first party has heard of a contact, the second hears of it too unless one of them is gone: the first
+    // party's reaction may switch its own collider off (a pane that shatters), and the contact was still made.
+    private static bool Alive(Collider a, Collider b) => a.IsAlive && b.IsAlive;
 
     private void SendCollision(Collider self, Collision collision)
     {

@@ -188,6 +188,26 @@ public sealed class ContactTests : IDisposable
         Assert.Equal(new[] { $"Gate trigger {survivor}", $"{survivor} trigger Gate" }, ContactLog.Entries);
     }
 
+    [Fact]
+    public void A_trigger_that_switches_its_collider_off_on_entry_still_lets_the_other_party_hear_of_it()
+    {
+        var pane = Box("Pane", Vector3.Zero, size: new Vector3(2, 2, 2), trigger: true, body: false);
+        pane.AddComponent<SwitchOffOnEntry>();
+        var ball = Ball("Ball", new Vector3(-2, 0, 0), kinematic: true);
+        _world.Steps(2);
+
+        ball.Position = new Vector3(-0.5f, 0, 0);
+        _world.Steps(1);
+
+        Assert.Equal(new[] { "Ball trigger Pane", "Pane trigger Ball" }, ContactLog.Entries.Order());
+        Assert.False(pane.GetComponent<Collider>()!.IsEnabled);
+    }
+
+    private sealed class SwitchOffOnEntry : Component
+    {
+        protected override void OnTriggerEntry(Collider other) => SceneObject.GetComponent<Collider>()!.IsEnabled = false;
+    }
+
     private sealed class Destroyer : Component
     {
         public static string? Victim;
