@@ -13,9 +13,10 @@ using UI;
 
 /// <summary>
 /// A built-in pilot that plays the game through the player's own input path: it presses the screens' buttons through
-/// the UI and steers the chair by pressing on the touch area and dragging towards the current objective's next target.
-/// It stops once the level loop comes back to a template it has already played, so every template the loop can choose
-/// has been proven.
+/// the UI and steers the chair by pressing on the touch area and dragging towards the nearest open target. It plans a
+/// route round desks, walls and props, never into a kill zone (and brakes when it rolls at one too fast), leads people
+/// and props on the move, and swerves when the chair gets stuck. It stops once the level loop comes back to a template
+/// it has already played, so every template the loop can choose has been proven.
 /// </summary>
 public class Autopilot : Component
 {
@@ -38,6 +39,30 @@ public class Autopilot : Component
     private bool _roundEnded;
     private int _pressFrames;
     private float _completeSeen = -1f;
+    private readonly HazardMap _hazards = new();
+    private readonly List<DamageableObject> _damageables = new();
+    private Collider? _chased;
+    private Vector3 _chasedLast;
+    private Vector3 _chasedVelocity;
+
+    /// <summary>The chair's cruising speed under a full drag, in metres a second (for leading moving targets).</summary>
+    private const float CHAIR_SPEED = 5f;
+
+    private readonly NavGrid _grid = new();
+    private readonly List<Collider> _obstacles = new();
+    private Vector2 _mapMin, _mapMax;
+    private float _nextPlan = -1f;
+    private Collider? _plannedFor;
+    private bool _hasRoute;
+
+    /// <summary>Seconds between two route plans (props and people move).</summary>
+    private const float REPLAN_SECONDS = 0.1f;
+
+    /// <summary>How far along its route (metres) the pilot looks for a point it can roll to straight.</summary>
+    private const float LOOKAHEAD = 4f;
+
+    /// <summary>The furthest ahead (seconds) the pilot leads a moving target.</summary>
+    private const float MAX_LEAD = 1.2f;
 
     /// <summary>Real seconds the pilot looks at the level-complete screen before it continues.</summary>
     private const float COMPLETE_DWELL = 1.5f;
@@ -163,17 +188,21 @@ public class Autopilot : Component
             EndRound(false, "timed out");
             return;
         }
-        var target = NextTarget(level, chair.SceneObject.Position);
-        if (target is null)
+        var position = chair.SceneObject.Position;
+        var goal = PickTarget(level, position, _damageables, _hazards, out var chased);
+        if (goal is null)
         {
             ReleaseFinger();
             return;
         }
-        var position = chair.SceneObject.Position;
-        var to = target.Value - position;
-        var direction = FloatMath.NormalizedOrZero(new Vector3(to.X, 0f, to.Z));
-        direction = Unstick(position, direction);
-        Drag(chair, direction);
+        var aim = Lead(chased, goal.Value, position);
+        var from = Flat(position);
+        var waypoint = Route(from, Flat(aim), chased);
+        var wanted = Normalized(waypoint - from);
+        var direction = Unstick(position, new Vector3(wanted.X, 0f, wanted.Y));
+        var velocity = chair.m_body is { IsAlive: true } body ? Flat(body.Velocity) : Vector2.Zero;
+        var clear = _hazards.KeepClear(from, velocity, Flat(direction), Flat(aim));
+        Drag(chair, new Vector3(clear.X, 0f, clear.Y));
     }
 
     private void BeginRound(Level level)
@@ -184,6 +213,119 @@ public class Autopilot : Component
         _roundEnded = false;
         _stuckSince = -1f;
         _dodgeUntil = -1f;
+        _chased = null;
+        _damageables.Clear();
+        level.SceneObject.GetComponentsInChildren(_damageables);
+        _hazards.Clear();
+        foreach (var zone in level.SceneObject.GetComponentsInChildren<KillZone>())
+            if (zone.SceneObject.GetComponent<Collider>() is { IsAlive: true } collider)
+                _hazards.Add(collider.Bounds.Min, collider.Bounds.Max);
+        MapObstacles(level);
+        _nextPlan = -1f;
+    }
+
+    /// <summary>
+    /// The solid things of the level a chair bumps into at seat height: desks, walls, railings, props, window frames.
+    /// People are left out (the pilot rams them), and so are the floor, triggers and the chair itself. The map they span,
+    /// with the hazards, is the area the pilot plans over.
+    /// </summary>
+    private void MapObstacles(Level level)
+    {
+        _obstacles.Clear();
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var c in level.SceneObject.GetComponentsInChildren<Collider>())
+        {
+            if (c.IsTrigger || c.SceneObject.GetComponentInParent<OfficeChair>() is not null || c.SceneObject.GetComponentInParent<Employee>() is not null)
+                continue;
+            var b = c.Bounds;
+            if (b.Max.Y < 0.1f || b.Min.Y > 1.2f || (b.Size.X > 25f && b.Size.Z > 25f))
+                continue;
+            _obstacles.Add(c);
+            min = Vector2.Min(min, Flat(b.Min));
+            max = Vector2.Max(max, Flat(b.Max));
+        }
+        foreach (var r in _hazards.Rects)
+        {
+            min = Vector2.Min(min, new Vector2(r.MinX, r.MinZ) - new Vector2(HazardMap.MARGIN));
+            max = Vector2.Max(max, new Vector2(r.MaxX, r.MaxZ) + new Vector2(HazardMap.MARGIN));
+        }
+        if (_obstacles.Count == 0 && _hazards.Count == 0)
+        {
+            min = new Vector2(-10f);
+            max = new Vector2(10f);
+        }
+        _mapMin = min - new Vector2(1f);
+        _mapMax = max + new Vector2(1f);
+    }
+
+    /// <summary>
+    /// The point to head for now on the way to <paramref name="goal"/>: along a route round obstacles and hazards,
+    /// planned a few times a second (the props move), as far along it as the chair can see; the goal itself when it is
+    /// close.
+    /// </summary>
+    private Vector2 Route(Vector2 from, Vector2 goal, Collider? target)
+    {
+        if (Clock.Time >= _nextPlan || target != _plannedFor)
+        {
+            _nextPlan = Clock.Time + REPLAN_SECONDS;
+            _plannedFor = target;
+            _grid.Reset(_mapMin.X, _mapMin.Y, _mapMax.X, _mapMax.Y);
+            foreach (var c in _obstacles)
+            {
+                if (c is not { IsAlive: true, IsActiveAndEnabled: true } || IsPartOf(c, target))
+                    continue;
+                var b = c.Bounds;
+                _grid.AddObstacle(Flat(b.Min), Flat(b.Max));
+            }
+            for (var i = 0; i < _hazards.Rects.Count; i++)
+            {
+                var r = _hazards.Rects[i];
+                _grid.AddHazard(new Vector2(r.MinX, r.MinZ), new Vector2(r.MaxX, r.MaxZ), HazardMap.MarginFor(r, goal));
+            }
+            _hasRoute = _grid.FindRoute(from, goal);
+        }
+        if (!_hasRoute || Vector2.Distance(from, goal) < 1.2f)
+            return goal;
+        return _grid.Lookahead(from, LOOKAHEAD);
+    }
+
+    /// <summary>True when <paramref name="c"/> belongs to the target (its own collider, or one on the same body).</summary>
+    private static bool IsPartOf(Collider c, Collider? target)
+    {
+        if (target is null)
+            return false;
+        if (c == target || c.SceneObject == target.SceneObject)
+            return true;
+        var body = c.AttachedBody;
+        return body is not null && body == target.AttachedBody;
+    }
+
+    /// <summary>
+    /// Where to steer for a target that moves (a walking employee, a box on a conveyor): its position a moment ahead,
+    /// as far ahead as the chair needs to get there, from its speed measured over the last frames.
+    /// </summary>
+    private Vector3 Lead(Collider? target, Vector3 point, Vector3 from)
+    {
+        var delta = Clock.Delta;
+        if (target is null || target != _chased || delta <= 0f)
+        {
+            _chased = target;
+            _chasedVelocity = Vector3.Zero;
+        }
+        else
+        {
+            var measured = (point - _chasedLast) / delta;
+            _chasedVelocity = Vector3.Lerp(_chasedVelocity, measured, 0.2f);
+        }
+        _chasedLast = point;
+        var ahead = Math.Clamp(Vector3.Distance(from, point) / CHAIR_SPEED, 0f, MAX_LEAD);
+        var led = point + new Vector3(_chasedVelocity.X, 0f, _chasedVelocity.Z) * ahead;
+        // A lead that would take the chair to the brink of a hazard is not worth it: aim at the target itself.
+        for (var i = 0; i < _hazards.Rects.Count; i++)
+            if (_hazards.Rects[i].Grow(HazardMap.MIN_MARGIN).Contains(Flat(led)))
+                return point;
+        return led;
     }
 
     /// <summary>When the chair makes no headway for a second, it swerves sideways for a moment (alternating sides).</summary>
@@ -210,40 +352,79 @@ public class Autopilot : Component
         return direction;
     }
 
-    /// <summary>The world point to head for: the nearest remaining target of the current objective.</summary>
-    public static Vector3? NextTarget(Level level, Vector3 from)
+    /// <summary>The world point to head for: the nearest target still open (see <see cref="PickTarget"/>).</summary>
+    public static Vector3? NextTarget(Level level, Vector3 from) =>
+        PickTarget(level, from, level.SceneObject.GetComponentsInChildren<DamageableObject>(), null, out _);
+
+    /// <summary>
+    /// The nearest target still open: in a sequential level only the current objective's, in an any-order level those
+    /// of every objective not yet done. People and objects to smash are their listed colliders still in play, a damage
+    /// goal is any damageable prop that has not paid yet, a collider goal is its trigger. With hazards, distance is
+    /// measured along the way round them.
+    /// </summary>
+    public static Vector3? PickTarget(Level level, Vector3 from, IReadOnlyList<DamageableObject> damageables, HazardMap? hazards, out Collider? collider)
     {
-        var objective = level.GetCurrentObjective();
-        if (objective is null)
-            return null;
-        switch (objective.m_levelObjective)
+        Collider? chosen = null;
+        Vector3? best = null;
+        var bestCost = float.MaxValue;
+        if (level.m_objectiveOrderSequential)
         {
-            case Objective.ObjectiveType.HIT_COLLIDER:
-                return objective.m_targetTrigger is { IsAlive: true } t ? t.Bounds.Center : null;
-            case Objective.ObjectiveType.DO_DAMAGE:
-                return Nearest(from, level.SceneObject.GetComponentsInChildren<DamageableObject>()
-                    .Where(d => !d.m_hit && d.SceneObject.GetComponent<Collider>() is not null)
-                    .Select(d => d.SceneObject.GetComponent<Collider>()!.Bounds.Center));
-            default:
-                return Nearest(from, objective.m_hitTargets.Where(c => c is { IsAlive: true }).Select(c => c.Bounds.Center));
+            if (level.GetCurrentObjective() is { } current)
+                Consider(current);
+        }
+        else
+        {
+            foreach (var objective in level.m_objectives)
+                if (!objective.IsComplete())
+                    Consider(objective);
+        }
+        collider = chosen;
+        return best;
+
+        void Consider(Objective objective)
+        {
+            switch (objective.m_levelObjective)
+            {
+                case Objective.ObjectiveType.HIT_COLLIDER:
+                    Offer(objective.m_targetTrigger);
+                    break;
+                case Objective.ObjectiveType.DO_DAMAGE:
+                    for (var i = 0; i < damageables.Count; i++)
+                        if (damageables[i] is { IsAlive: true, m_hit: false } d)
+                            Offer(d.SceneObject.GetComponent<Collider>());
+                    break;
+                default:
+                    foreach (var c in objective.m_hitTargets)
+                        Offer(c);
+                    break;
+            }
+        }
+
+        void Offer(Collider? c)
+        {
+            // A collider switched off (a pane already shattered) can no longer be touched.
+            if (c is not { IsAlive: true, IsEnabled: true })
+                return;
+            var point = c.Bounds.Center;
+            var cost = Vector3.Distance(from, point);
+            // A target on the far side of a hazard means a way round it.
+            if (hazards is { Count: > 0 } && hazards.Crosses(Flat(from), Flat(point)))
+                cost += HAZARD_DETOUR;
+            if (cost < bestCost)
+            {
+                bestCost = cost;
+                best = point;
+                chosen = c;
+            }
         }
     }
 
-    private static Vector3? Nearest(Vector3 from, IEnumerable<Vector3> points)
-    {
-        Vector3? best = null;
-        var bestDistance = float.MaxValue;
-        foreach (var p in points)
-        {
-            var d = Vector3.DistanceSquared(from, p);
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                best = p;
-            }
-        }
-        return best;
-    }
+    /// <summary>What a target behind a hazard costs extra when choosing the next one, in metres.</summary>
+    private const float HAZARD_DETOUR = 4f;
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    private static Vector2 Normalized(Vector2 v) => v.LengthSquared() > 1e-12f ? Vector2.Normalize(v) : Vector2.Zero;
 
     /// <summary>
     /// Holds a finger on the touch area and keeps it a little more than a dead zone from the chair's drag anchor in the

@@ -4,5 +4,5 @@ using System.Collections.Generic;
 public sealed record RoundRecord(int LevelNumber, string Template, IReadOnlyList<Objective.ObjectiveType> Kinds, bool Completed, float Seconds, string Reason)
 {
     public override string ToString() =>
-        $"level {LevelNumber,3}  {Template,-24} {string.Join("+", Kinds),-32} {(Completed ? "complete" : "FAILED  ")} {Seconds,6:0.0} s{(Reason.Length > 0 ? "  (" + Reason + ")" : "")}";
+        $"level {LevelNumber,3}  {Template,-10} {string.Join("+", Kinds),-48} {(Completed ? "complete" : "FAILED  ")} {Seconds,6:0.0} s{(Reason.Length > 0 ? "  (" + Reason + ")" : "")}";
 }
