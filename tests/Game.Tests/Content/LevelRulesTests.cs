@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Swivel.Engine.Content;
 using Swivel.Engine.Scene;
 
@@ -20,32 +19,10 @@ public sealed class LevelRulesTests : IDisposable
 
     public void Dispose() => _shipped?.Dispose();
 
-    /// <summary>The resource paths of m_levelData in the first scene, in list order.</summary>
-    private static IReadOnlyList<string> ShippedLevelList(out int loopLastXLevels)
-    {
-        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Content", "Scenes", GameHost.FirstScene + ".json")));
-        var manager = FindComponent(doc.RootElement, nameof(LevelManager)) ?? throw new InvalidOperationException("no LevelManager in the first scene");
-        loopLastXLevels = manager.GetProperty("m_loopLastXLevels").GetInt32();
-        return manager.GetProperty("m_levelData").EnumerateArray().Select(e => e.GetString()!).ToList();
-    }
-
-    private static JsonElement? FindComponent(JsonElement entry, string type)
-    {
-        if (entry.TryGetProperty("components", out var components))
-            foreach (var c in components.EnumerateArray())
-                if (c.TryGetProperty("type", out var t) && t.GetString() == type)
-                    return c;
-        if (entry.TryGetProperty("children", out var children))
-            foreach (var child in children.EnumerateArray())
-                if (FindComponent(child, type) is { } found)
-                    return found;
-        return null;
-    }
-
-    public static TheoryData<string> ShippedLevels()
+    public static TheoryData<string> ListedLevels()
     {
         var data = new TheoryData<string>();
-        foreach (var path in ShippedLevelList(out _))
+        foreach (var path in ShippedLevels.List(out _))
             data.Add(path);
         return data;
     }
@@ -112,7 +89,7 @@ public sealed class LevelRulesTests : IDisposable
         return found;
     }
 
-    [Theory, MemberData(nameof(ShippedLevels))]
+    [Theory, MemberData(nameof(ListedLevels))]
     public void Every_shipped_level_keeps_the_level_rules(string path)
     {
         var level = Spawn(path);
@@ -123,7 +100,7 @@ public sealed class LevelRulesTests : IDisposable
     [Fact]
     public void The_level_list_loops_its_last_levels_and_never_chooses_its_last_entry()
     {
-        var list = ShippedLevelList(out var loop);
+        var list = ShippedLevels.List(out var loop);
         Assert.True(list.Count - 1 >= 10, $"{list.Count - 1} playable levels");
         Assert.InRange(loop, 1, list.Count - 1);
 
@@ -144,7 +121,7 @@ public sealed class LevelRulesTests : IDisposable
         var kinds = new HashSet<Objective.ObjectiveType>();
         var orders = new HashSet<bool>();
         var timed = new HashSet<bool>();
-        foreach (var path in ShippedLevelList(out _).SkipLast(1))
+        foreach (var path in ShippedLevels.List(out _).SkipLast(1))
         {
             var level = World.Runtime.Content.LoadTemplate(path).Copy().GetComponent<Level>()!;
             kinds.UnionWith(level.m_objectives.Select(o => o.m_levelObjective));
