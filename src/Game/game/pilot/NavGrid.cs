@@ -33,10 +33,6 @@ public sealed class NavGrid
     private readonly PriorityQueue<int, float> _open = new();
     private readonly List<Vector2> _route = new();
 
-    public int Width => _width;
-
-    public int Height => _height;
-
     /// <summary>The last route found, from the start to the goal, as cell centres.</summary>
     public IReadOnlyList<Vector2> Route => _route;
 
@@ -84,12 +80,6 @@ public sealed class NavGrid
     {
         var (x, z) = CellOf(p);
         return x < 0 || z < 0 || x >= _width || z >= _height || _cells[z * _width + x] != FREE;
-    }
-
-    public bool IsHazard(Vector2 p)
-    {
-        var (x, z) = CellOf(p);
-        return x >= 0 && z >= 0 && x < _width && z < _height && _cells[z * _width + x] == HAZARD;
     }
 
     private (int X, int Z) CellOf(Vector2 p) => ((int)MathF.Floor((p.X - _minX) / CELL), (int)MathF.Floor((p.Y - _minZ) / CELL));
