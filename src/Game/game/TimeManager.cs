@@ -71,7 +71,20 @@ public class TimeManager : MonoSingleton<TimeManager>
     public float GetTimeLength() => m_currentTimer;
 
     /// <summary>The seconds part of the remaining time, two digits: minutes are not shown.</summary>
-    public string GetFormattedTimeRemaining() => string.Format("{0:D2}", ToDuration(m_currentTimer).Seconds);
+    public string GetFormattedTimeRemaining()
+    {
+        // The read-out asks every frame; the text changes once a second, so it is made only then.
+        var seconds = ToDuration(m_currentTimer).Seconds;
+        if (seconds != _shownSeconds)
+        {
+            _shownSeconds = seconds;
+            _shownRemaining = string.Format("{0:D2}", seconds);
+        }
+        return _shownRemaining;
+    }
+
+    private int _shownSeconds = -1;
+    private string _shownRemaining = "";
 
     /// <summary>The level length as minutes and seconds.</summary>
     public string GetFormattedGameLength()
