@@ -1,3 +1,4 @@
+using Swivel.Tests.Shared;
 using System.Numerics;
 using Raylib_cs;
 using Swivel.Engine.Desktop;

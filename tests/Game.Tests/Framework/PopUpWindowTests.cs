@@ -1,3 +1,4 @@
+using Swivel.Tests.Shared;
 using Raylib_cs;
 using Swivel.Engine.Desktop;
 using Swivel.Engine.Hosting;

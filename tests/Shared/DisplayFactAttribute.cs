@@ -1,4 +1,6 @@
-namespace Swivel.Engine.Tests.Desktop;
+using Xunit;
+
+namespace Swivel.Tests.Shared;
 
 /// <summary>A fact that needs a display for a real window; skipped with the reason when there is none.</summary>
 public sealed class DisplayFactAttribute : FactAttribute
