@@ -82,31 +82,13 @@ public sealed class BillboardDrawer
         Rlgl.Vertex3f(position.X, position.Y, position.Z);
     }
 
-    private static Texture2D MakeDot(DesktopResources resources)
-    {
-        Image image = Raylib.GenImageColor(TextureSize, TextureSize, new Color(255, 255, 255, 0));
-        try
+    private static Texture2D MakeDot(DesktopResources resources) =>
+        RadialTexture.Make(resources, TextureSize, r =>
         {
-            float half = TextureSize * 0.5f;
-            for (int y = 0; y < TextureSize; y++)
-            {
-                for (int x = 0; x < TextureSize; x++)
-                {
-                    float u = (x + 0.5f - half) / half;
-                    float v = (y + 0.5f - half) / half;
-                    float r = MathF.Sqrt(u * u + v * v);
-                    // Solid core, soft last third.
-                    float t = Math.Clamp((1f - r) / 0.35f, 0f, 1f);
-                    Raylib.ImageDrawPixel(ref image, x, y, new Color((byte)255, (byte)255, (byte)255, (byte)(t * t * (3f - 2f * t) * 255f)));
-                }
-            }
-            return resources.CreateTexture(image, TextureFilter.Bilinear, "particle dot");
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
+            // Solid core, soft last third.
+            float t = Math.Clamp((1f - r) / 0.35f, 0f, 1f);
+            return t * t * (3f - 2f * t);
+        }, "particle dot");
 
     private readonly record struct Billboard(Vector3 Centre, float HalfSize, Color Colour, float Turn, BillboardStyle Style);
 }

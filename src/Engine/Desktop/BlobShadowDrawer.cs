@@ -86,31 +86,9 @@ public sealed class BlobShadowDrawer
 
     internal void DiscardQueued() => _count = 0;
 
-    private static Texture2D MakeTexture(DesktopResources resources)
-    {
-        Image image = Raylib.GenImageColor(TextureSize, TextureSize, new Color(255, 255, 255, 0));
-        try
-        {
-            float half = TextureSize * 0.5f;
-            for (int y = 0; y < TextureSize; y++)
-            {
-                for (int x = 0; x < TextureSize; x++)
-                {
-                    float u = (x + 0.5f - half) / half;
-                    float v = (y + 0.5f - half) / half;
-                    float r2 = u * u + v * v;
-                    // (1 - r^2)^2: dark in the middle, no visible rim at the edge.
-                    float falloff = r2 >= 1f ? 0f : (1f - r2) * (1f - r2);
-                    Raylib.ImageDrawPixel(ref image, x, y, new Color((byte)255, (byte)255, (byte)255, (byte)(falloff * 255f)));
-                }
-            }
-            return resources.CreateTexture(image, TextureFilter.Bilinear, "blob shadow");
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
+    // (1 - r^2)^2: dark in the middle, no visible rim at the edge.
+    private static Texture2D MakeTexture(DesktopResources resources) =>
+        RadialTexture.Make(resources, TextureSize, r => r >= 1f ? 0f : (1f - r * r) * (1f - r * r), "blob shadow");
 
     private readonly record struct Blob(Vector3 Centre, float Radius, float Strength);
 }
