@@ -102,8 +102,9 @@ public sealed class SceneRenderer
         for (var i = 0; i < systems.Count; i++)
         {
             var ps = systems[i];
+            var style = ps.SquareParticles ? BillboardStyle.Square : BillboardStyle.SoftDot;
             foreach (ref readonly var p in ps.Particles)
-                _pass.Billboards.Draw(ps.WorldPositionOf(p), p.Size, ToColor(ps.ColourOf(p)), p.Turn);
+                _pass.Billboards.Draw(ps.WorldPositionOf(p), p.Size, ToColor(ps.ColourOf(p)), p.Turn, style);
         }
     }
 

@@ -75,6 +75,9 @@ public sealed class ParticleSystem : Component, IContentValidation
     /// <summary>Simulate by real time instead of scaled time.</summary>
     public bool UseRealTime { get; set; }
 
+    /// <summary>Draw the particles as flat turning squares (confetti, paper) instead of soft round dots.</summary>
+    public bool SquareParticles { get; set; }
+
     /// <summary>Seed of the system's own random sequence; 0 picks one from the object's name and creation order.</summary>
     public int Seed { get; set; }
 
