@@ -1,4 +1,5 @@
 using System;
+using Swivel.Engine.Content;
 using Swivel.Engine.Desktop;
 using Swivel.Engine.Devices;
 using Swivel.Engine.Hosting;
@@ -21,6 +22,20 @@ namespace Swivel
                 return 0;
             }
             var dataDirectory = SystemFacts.DataDirectory(options.DataDirectory);
+            try
+            {
+                return Run(options, dataDirectory);
+            }
+            catch (ContentException e)
+            {
+                // Broken content names its file and the place in it; the player gets that line, not a stack trace.
+                Console.Error.WriteLine($"swivel: bad content: {e.Message}");
+                return 1;
+            }
+        }
+
+        private static int Run(HostOptions options, string dataDirectory)
+        {
             if (options.Headless)
                 return GameHost.RunHeadless(options, dataDirectory);
             return DesktopHost.Run(options, dataDirectory, new DesktopHost.Game(
