@@ -129,6 +129,8 @@ public class Level : Component
                 {
                     var damage = damageable.OnHit();
                     objective.m_currentDamage += damage;
+                    if (damage > 0f)
+                        GameSounds.Play(GameSounds.Cue.Money);
                     if (damage > 0f && m_moneyDamageVFX is not null)
                     {
                         var vfx = m_moneyDamageVFX.Copy(col.SceneObject.Position, System.Numerics.Quaternion.Identity, SceneObject);

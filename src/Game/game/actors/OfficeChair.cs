@@ -132,6 +132,8 @@ public class OfficeChair : Component
     {
         LevelManager.Instance?.OnHitCollider(collision.Other, false);
         var party = collision.OtherBody is { IsAlive: true } body ? body.SceneObject : collision.Other.IsAlive ? collision.Other.SceneObject : null;
+        if (party is not null && !party.Name.Contains("Plane", System.StringComparison.Ordinal))
+            GameSounds.Play(GameSounds.Cue.Thud);
         ContactHaptics(party);
     }
 

@@ -8,5 +8,9 @@ public class PaperExplosion : Component
 
     protected override void OnCreate() => m_vfx?.SetActive(false);
 
-    protected override void OnTriggerEntry(Collider other) => m_vfx?.SetActive(true);
+    protected override void OnTriggerEntry(Collider other)
+    {
+        m_vfx?.SetActive(true);
+        GameSounds.Play(GameSounds.Cue.Paper);
+    }
 }

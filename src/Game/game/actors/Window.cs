@@ -31,6 +31,7 @@ public class Window : Component
             pane.IsEnabled = false;
         m_broken?.SetActive(true);
         m_fixed?.SetActive(false);
+        GameSounds.Play(GameSounds.Cue.Glass);
         if (m_broken is null)
             return;
         for (var i = 0; i < m_broken.ChildCount; i++)
