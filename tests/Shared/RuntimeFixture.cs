@@ -26,11 +26,15 @@ public abstract class RuntimeFixture : IDisposable
     public ScriptedInput Input { get; }
     public Runtime Runtime { get; protected init; } = null!;
 
+    private readonly List<string> _written = new();
+
+    /// <summary>Writes a content file; files written into a Content folder the fixture does not own (the shipped one) are removed again at disposal.</summary>
     public void WriteContent(string resourcePath, string json)
     {
         var file = Path.Combine(ContentRoot, resourcePath + ".json");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, json);
+        _written.Add(file);
     }
 
     public void Frames(int count, float delta = Frame)
@@ -45,6 +49,9 @@ public abstract class RuntimeFixture : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
+        if (!ContentRoot.StartsWith(Root, StringComparison.Ordinal))
+            foreach (var file in _written)
+                File.Delete(file);
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
     }
 }
