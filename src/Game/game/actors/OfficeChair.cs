@@ -29,15 +29,16 @@ public class OfficeChair : Component
     public const float HAPTICS_DELAY = 0.5f;
     public const float FIRE_EXTINGUISHER_MASS = 4f;
 
-    public const string ANIM_IDLE = "Idle";
-    public const string ANIM_SURRENDER = "Surrender";
-    public const string ANIM_CHAR_WALK_HEALED = "char_walk_healed";
-    public const string ANIM_CHAR_WALK_ILL = "char_walk_ill";
-    public const string ANIM_CHAR_WALK_ILL_MUG = "char_walk_ill_mug";
-    public const string ANIM_CHAR_CHAIR_IDLE = "char_chair_idle";
-    public const string ANIM_EMPLOYEE_SIT_TYPING = "employee_sit_typing";
-    public const string ANIM_EMPLOYEE_SIT_IDLE = "employee_sit_idle";
-    public const string ANIM_CHAR_CHAIR_MOVE = "char_chair_move";
+    // The chair declares the employees' animation names too; they are the same states, named in one place.
+    public const string ANIM_IDLE = Employee.ANIM_IDLE;
+    public const string ANIM_SURRENDER = Employee.ANIM_SURRENDER;
+    public const string ANIM_CHAR_WALK_HEALED = Employee.ANIM_CHAR_WALK_HEALED;
+    public const string ANIM_CHAR_WALK_ILL = Employee.ANIM_CHAR_WALK_ILL;
+    public const string ANIM_CHAR_WALK_ILL_MUG = Employee.ANIM_CHAR_WALK_ILL_MUG;
+    public const string ANIM_CHAR_CHAIR_IDLE = Employee.ANIM_CHAR_CHAIR_IDLE;
+    public const string ANIM_EMPLOYEE_SIT_TYPING = Employee.ANIM_EMPLOYEE_SIT_TYPING;
+    public const string ANIM_EMPLOYEE_SIT_IDLE = Employee.ANIM_EMPLOYEE_SIT_IDLE;
+    public const string ANIM_CHAR_CHAIR_MOVE = Employee.ANIM_CHAR_CHAIR_MOVE;
 
     public bool m_mouseDown;
     public Vector3 m_initialMousePress;
