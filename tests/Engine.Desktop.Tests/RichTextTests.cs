@@ -1,7 +1,7 @@
 using Raylib_cs;
 using Swivel.Engine.Desktop;
 
-namespace Swivel.Engine.Tests.Desktop;
+namespace Swivel.Engine.Desktop.Tests;
 
 public sealed class RichTextTests
 {

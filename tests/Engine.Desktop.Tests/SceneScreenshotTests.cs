@@ -3,7 +3,7 @@ using Raylib_cs;
 using Swivel.Engine.Desktop;
 using Swivel.Engine.Hosting;
 
-namespace Swivel.Engine.Tests.Desktop;
+namespace Swivel.Engine.Desktop.Tests;
 
 /// <summary>The desktop host draws a test scene through its cameras and canvases, and the screenshot shows it where the scene puts it.</summary>
 public sealed class SceneScreenshotTests : IDisposable

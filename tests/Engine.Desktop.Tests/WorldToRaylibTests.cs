@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Swivel.Engine.Desktop;
 
-namespace Swivel.Engine.Tests.Desktop;
+namespace Swivel.Engine.Desktop.Tests;
 
 public sealed class WorldToRaylibTests
 {

@@ -1,6 +1,6 @@
 using Swivel.Engine.Desktop;
 
-namespace Swivel.Engine.Tests.Desktop;
+namespace Swivel.Engine.Desktop.Tests;
 
 public sealed class TextLayoutTests
 {

@@ -3,7 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using Swivel.Engine.Desktop;
 
-namespace Swivel.Engine.Tests.Desktop;
+namespace Swivel.Engine.Desktop.Tests;
 
 /// <summary>One real window for the class (raylib allows one per process), opened only when there is a display.</summary>
 public sealed class WindowFixture : IDisposable

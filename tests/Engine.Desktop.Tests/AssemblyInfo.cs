@@ -1,0 +1,2 @@
+// Runtimes share process-wide statics (the current runtime, static state), so tests run one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
