@@ -73,7 +73,7 @@ public class PhysicsBenchmarks
     private void Start()
     {
         _runtime = new Runtime(new RuntimeOptions { ContentRoot = Path.GetTempPath() });
-        _physics = (PhysicsWorld)_runtime.Physics!;
+        _physics = _runtime.Physics;
     }
 
     [GlobalCleanup]

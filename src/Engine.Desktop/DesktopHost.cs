@@ -12,7 +12,10 @@ namespace Swivel.Engine.Desktop;
 /// </summary>
 public static class DesktopHost
 {
-    /// <summary>What the game supplies: how to make its runtime, boot and end it, and what the back button does.</summary>
+    /// <summary>
+    /// What the game supplies: how to make its runtime, boot and end it, what the back button does, and what to do
+    /// once booted with the window's input in hand (the autopilot steers through it).
+    /// </summary>
     public sealed record Game(
         Func<IDevice, IInputSource, Runtime> CreateRuntime,
         Action<Runtime> Boot,
@@ -54,8 +57,8 @@ public static class DesktopHost
         using var runtime = game.CreateRuntime(device, input);
         var renderer = new SceneRenderer(resources, runtime);
         var audio = new DesktopAudioBackend(resources.Audio, runtime);
-        game.Started?.Invoke(runtime, input);
         game.Boot(runtime);
+        game.Started?.Invoke(runtime, input);
         var exitCode = 0;
         var frames = 0;
         var targetFps = runtime.Clock.TargetFrameRate;

@@ -70,12 +70,12 @@ public sealed class SceneRenderer
 
     private void DrawShapes()
     {
-        var physics = _runtime.Physics as PhysicsWorld;
+        var physics = _runtime.Physics;
         var shapes = ShapeRenderer.Active;
         for (var i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
-            var placement = physics?.GetDrawMatrix(s.SceneObject) ?? s.SceneObject.LocalToWorld;
+            var placement = physics.GetDrawMatrix(s.SceneObject);
             // Sizes are full extents; the drawing layer's unit capsule is 2 tall, and a plane has no thickness.
             var size = s.Shape switch
             {

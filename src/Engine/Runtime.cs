@@ -1,4 +1,5 @@
 using System.Reflection;
+using Swivel.Engine.Animation;
 using Swivel.Engine.Audio;
 using Swivel.Engine.Content;
 using Swivel.Engine.Devices;
@@ -9,6 +10,7 @@ using Swivel.Engine.Scene;
 using Swivel.Engine.Services;
 using Swivel.Engine.Storage;
 using Swivel.Engine.Timing;
+using Swivel.Engine.UserInterface;
 
 namespace Swivel.Engine;
 
@@ -40,6 +42,7 @@ public sealed class Runtime : IDisposable
         Routines = new RoutineScheduler(Clock);
         Scene = new SceneGraph();
         Physics = new PhysicsWorld(Scene);
+        Animation = new AnimationStage();
         Input = new InputState();
         InputSource = options.Input ?? new ScriptedInput();
         Random = new GameRandom(options.Seed);
@@ -69,14 +72,14 @@ public sealed class Runtime : IDisposable
     public AudioSystem Audio { get; }
     public GameConsole Console { get; }
 
-    /// <summary>The physics world stepped at stage 4; null until one is attached.</summary>
-    public IPhysicsSimulation? Physics { get; set; }
+    /// <summary>The physics world, stepped by the frame's physics stage.</summary>
+    public PhysicsWorld Physics { get; }
 
-    /// <summary>The UI event stage run after input is polled; null until a UI event system is attached.</summary>
-    public IUiEventStage? UiEvents { get; set; }
+    /// <summary>The UI event system that gets the frame's pointer after input is polled: the latest switched-on one, or null.</summary>
+    public UiEventSystem? UiEvents { get; internal set; }
 
-    /// <summary>The animation stage run after routines.</summary>
-    public IAnimationStage? Animation { get; set; }
+    /// <summary>The animation controllers, advanced after routines.</summary>
+    public AnimationStage Animation { get; }
 
     /// <summary>How far the frame is between the last physics step and the next (0 to 1), for drawing between steps.</summary>
     public float PhysicsInterpolation => (float)Math.Clamp(_physicsAccumulator / Clock.PhysicsStepLength, 0.0, 1.0);
@@ -92,21 +95,29 @@ public sealed class Runtime : IDisposable
 
     // ---- the frame ----
 
-    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> real seconds, stages 1 to 9 (drawing is the host's).</summary>
+    /// <summary>
+    /// Runs one frame of <paramref name="unscaledDelta"/> real seconds, every stage in order (drawing is the host's):
+    /// input and its relays, UI events, the clock, first frames, physics steps, every-frame hooks, routines,
+    /// animation, audio, after-updates hooks, then deferred destruction and scene loads.
+    /// </summary>
     public void RunFrame(float unscaledDelta)
     {
         ThrowIfDisposed();
         PollInput();
+        DeliverUiEvents();
         Clock.Advance(unscaledDelta);
         Scene.RunFirstFrames();
         RunPhysicsSteps();
         Scene.RunEveryFrame();
         Routines.Step();
-        AdvanceAnimation();
+        Animation.Advance(Clock.Delta, Clock.UnscaledDelta);
+        // Sources follow real time, so music and fades keep their pace through slow motion.
+        Audio.Update(Clock.UnscaledDelta);
         Scene.RunAfterUpdates();
         CommitDestroysAndSceneLoads();
     }
 
+    /// <summary>Reads the frame's input, then relays a focus change as the application pause and a close as the quit.</summary>
     private void PollInput()
     {
         Input.BeginFrame();
@@ -115,9 +126,15 @@ public sealed class Runtime : IDisposable
             RaiseApplicationPause(lost);
         if (Input.QuitRequested)
             RaiseApplicationQuit();
-        UiEvents?.Process(Input);
     }
 
+    private void DeliverUiEvents() => UiEvents?.Process(Input);
+
+    /// <summary>
+    /// Drains the scaled time owed to physics in steps of the clock's step length, at most
+    /// <see cref="MaxPhysicsStepsPerFrame"/> a frame; each step runs the physics-step hooks, steps the world and
+    /// delivers its contact entries. Time beyond the cap is dropped, so a stall never snowballs.
+    /// </summary>
     private void RunPhysicsSteps()
     {
         _physicsAccumulator += Clock.Delta;
@@ -132,8 +149,8 @@ public sealed class Runtime : IDisposable
             try
             {
                 Scene.RunPhysicsStepHooks();
-                Physics?.Step(step);
-                Physics?.DeliverEntries();
+                Physics.Step(step);
+                Physics.DeliverEntries();
             }
             finally
             {
@@ -146,12 +163,6 @@ public sealed class Runtime : IDisposable
             _physicsAccumulator %= Clock.PhysicsStepLength;
         PhysicsStepsLastFrame = steps;
         PhysicsStepCount += steps;
-    }
-
-    private void AdvanceAnimation()
-    {
-        Animation?.Advance(Clock.Delta, Clock.UnscaledDelta);
-        Audio.Update(Clock.UnscaledDelta);
     }
 
     private void CommitDestroysAndSceneLoads()
@@ -248,7 +259,7 @@ public sealed class Runtime : IDisposable
             Routines.Clear();
             Scene.DestroyEverything();
             Audio.Dispose();
-            (Physics as IDisposable)?.Dispose();
+            Physics.Dispose();
         }
         finally
         {

@@ -40,17 +40,16 @@ namespace Swivel
                 return GameHost.RunHeadless(options, dataDirectory);
             return DesktopHost.Run(options, dataDirectory, new DesktopHost.Game(
                 CreateRuntime: (device, input) => GameHost.CreateRuntime(device, input),
-                Boot: runtime =>
-                {
-                    GameHost.Boot(runtime);
-                    if (options.Autoplay && runtime.InputSource is DesktopInput desktop)
-                    {
-                        desktop.Override = new Swivel.Engine.Input.ScriptedInput();
-                        GameHost.StartPilot(desktop.Override, line => Console.Out.WriteLine(line));
-                    }
-                },
+                Boot: GameHost.Boot,
                 Shutdown: GameHost.Shutdown,
-                BackPressed: _ => TRCore.Events.CoreEvents.SendSystemBackPressedEvent()));
+                BackPressed: _ => TRCore.Events.CoreEvents.SendSystemBackPressedEvent(),
+                Started: (_, input) =>
+                {
+                    if (!options.Autoplay)
+                        return;
+                    input.Override = new Swivel.Engine.Input.ScriptedInput();
+                    GameHost.StartPilot(input.Override, line => Console.Out.WriteLine(line));
+                }));
         }
     }
 }

@@ -169,7 +169,7 @@ public sealed class AnimationController : Component, IContentValidation
 
     protected override void OnCreate()
     {
-        _stage = AnimationStage.Of(Runtime.Current);
+        _stage = Runtime.Current.Animation;
         _stage.Add(this);
         if (_current is null)
             EnterDefault();

@@ -5,7 +5,7 @@ namespace Swivel.Engine.Animation;
 /// it write its pose. Controllers join when created and leave when destroyed; leaving while the stage runs leaves a
 /// hole that is closed after the pass, so the list is never changed under its own loop.
 /// </summary>
-public sealed class AnimationStage : IAnimationStage
+public sealed class AnimationStage
 {
     private readonly List<AnimationController?> _controllers = new();
     private bool _advancing;
@@ -14,25 +14,8 @@ public sealed class AnimationStage : IAnimationStage
     /// <summary>Controllers registered (created and not yet destroyed).</summary>
     public int Count => _controllers.Count - _holes;
 
-    /// <summary>The runtime's animation stage, attached on first use.</summary>
-    public static AnimationStage Of(Runtime runtime)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        switch (runtime.Animation)
-        {
-            case AnimationStage stage:
-                return stage;
-            case null:
-                var created = new AnimationStage();
-                runtime.Animation = created;
-                return created;
-            default:
-                throw new InvalidOperationException(
-                    $"the runtime's animation stage is a {runtime.Animation.GetType().Name}; animation controllers need an {nameof(AnimationStage)}");
-        }
-    }
-
-    public void Advance(float scaledDelta, float unscaledDelta)
+    /// <summary>Advances every switched-on controller by the scaled or the real frame time, as each one chooses.</summary>
+    internal void Advance(float scaledDelta, float unscaledDelta)
     {
         _advancing = true;
         try

@@ -15,7 +15,7 @@ namespace Swivel.Engine.Physics;
 /// with their objects, step single-threaded, write dynamic poses back, find trigger overlaps, and hand the entries
 /// over after the step.
 /// </summary>
-public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
+public sealed class PhysicsWorld : IDisposable
 {
     /// <summary>A kinematic body whose object moved further than this in one step jumps there instead of sweeping (a respawn, not a motion).</summary>
     public const float KinematicJumpDistance = 1f;
@@ -58,7 +58,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
     public static PhysicsWorld Current =>
         CurrentOrNull ?? throw new InvalidOperationException("The running runtime has no physics world");
 
-    public static PhysicsWorld? CurrentOrNull => Runtime.CurrentOrNull?.Physics as PhysicsWorld;
+    public static PhysicsWorld? CurrentOrNull => Runtime.CurrentOrNull?.Physics;
 
     /// <summary>Gravity for every body that uses it, in world units per second squared.</summary>
     public Vector3 Gravity

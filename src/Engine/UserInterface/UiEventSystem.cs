@@ -10,9 +10,9 @@ namespace Swivel.Engine.UserInterface;
 /// graphic's object or above it, and selects the nearest interactable control there; a press that selects no control
 /// clears the selection, so a steering press on the touch area never counts as a button press. At the release, the
 /// handlers found at the press get the release, and the click handler a click when the pointer is released over it.
-/// The latest switched-on event system is the runtime's <see cref="IUiEventStage"/>.
+/// The latest switched-on event system is the runtime's <see cref="Runtime.UiEvents"/>.
 /// </summary>
-public sealed class UiEventSystem : Component, IUiEventStage
+public sealed class UiEventSystem : Component
 {
     private static readonly List<UiEventSystem> s_live = new();
 
@@ -27,7 +27,7 @@ public sealed class UiEventSystem : Component, IUiEventStage
     static UiEventSystem() => StaticState.OnReset(s_live.Clear);
 
     /// <summary>The event system the runtime is using, or null.</summary>
-    public static UiEventSystem? Current => Runtime.CurrentOrNull?.UiEvents as UiEventSystem;
+    public static UiEventSystem? Current => Runtime.CurrentOrNull?.UiEvents;
 
     /// <summary>The object of the currently selected control, or null.</summary>
     public SceneObject? CurrentSelected => _selected is { IsDestroyed: false } ? _selected : null;
@@ -59,7 +59,8 @@ public sealed class UiEventSystem : Component, IUiEventStage
         return null;
     }
 
-    public void Process(InputState input)
+    /// <summary>Delivers the frame's press and release (the runtime calls it right after input is polled).</summary>
+    internal void Process(InputState input)
     {
         if (input.PrimaryPressed)
             Press(input.PointerPosition);

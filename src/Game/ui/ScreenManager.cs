@@ -16,9 +16,8 @@ namespace UI
     /// </summary>
     public class ScreenManager : MonoSingleton<ScreenManager>
     {
+        // The engine's canvas carries its own scaler (reference resolution, match), so one field holds both.
         protected Canvas? m_canvas;
-        // The canvas carries its own scaler, so the scaler is the canvas component itself.
-        protected Canvas? m_canvasScaler;
         protected Stack<Screen> m_screenStack = new Stack<Screen>();
         protected List<Screen> m_screensToDestory = new List<Screen>();
 
@@ -27,17 +26,13 @@ namespace UI
         {
         }
 
-        /// <summary>Sets the canvas under which screens are created, and the scaler on its object.</summary>
-        public void SetRootCanvas(Canvas? canvas)
-        {
-            m_canvas = canvas;
-            m_canvasScaler = canvas is null ? null : canvas.SceneObject.GetComponent<Canvas>();
-        }
+        /// <summary>Sets the canvas under which screens are created.</summary>
+        public void SetRootCanvas(Canvas? canvas) => m_canvas = canvas;
 
         public Canvas? GetCanvas() => m_canvas;
 
         /// <summary>The screen size the UI is designed for (zero without a root canvas).</summary>
-        public Vector2 GetCanvasRefResolution() => m_canvasScaler is null ? Vector2.Zero : m_canvasScaler.ReferenceResolution;
+        public Vector2 GetCanvasRefResolution() => m_canvas is null ? Vector2.Zero : m_canvas.ReferenceResolution;
 
         /// <summary>Width and height of the root canvas's layout rectangle, in canvas units (zero without a root canvas).</summary>
         public Vector2 GetCanvasResolution() => m_canvas is null ? Vector2.Zero : m_canvas.Rect.Rect.Size;
@@ -110,7 +105,6 @@ namespace UI
             var revealed = m_screenStack.Peek();
             m_screensToDestory.Add(popped);
             DoScreenSwap(popped, revealed);
-            revealed.SceneObject.SetActive(true);
         }
 
         public Stack<Screen> GetScreenStack() => m_screenStack;
@@ -119,11 +113,16 @@ namespace UI
 
         public Screen? GetCurrentScreen() => m_screenStack.Count > 0 ? m_screenStack.Peek() : null;
 
-        /// <summary>Switches the previous screen off, then destroys (at the end of the frame) every screen that left the stack.</summary>
+        /// <summary>
+        /// Switches the previous screen off and the new top on (a fresh copy already is; a screen revealed by a pop comes
+        /// back on), then destroys (at the end of the frame) every screen that left the stack.
+        /// </summary>
         protected void DoScreenSwap(Screen? prevScreen, Screen? newScreen)
         {
             if (prevScreen is not null && !prevScreen.SceneObject.IsDestroyed)
                 prevScreen.SceneObject.SetActive(false);
+            if (newScreen is not null && !newScreen.SceneObject.IsDestroyed)
+                newScreen.SceneObject.SetActive(true);
             foreach (var screen in m_screensToDestory)
                 SceneObject.Destroy(screen.SceneObject);
             m_screensToDestory.Clear();

@@ -272,7 +272,7 @@ public sealed class AnimationControllerTests : IDisposable
     {
         var a = Controller("A", ("Idle", Clip(1f, true)));
         var b = Controller("B", ("Idle", Clip(1f, true)));
-        var stage = AnimationStage.Of(_world.Runtime);
+        var stage = _world.Runtime.Animation;
         Assert.Equal(2, stage.Count);
         SceneObject.Destroy(a.SceneObject);
         _world.Frames(2, Step);
