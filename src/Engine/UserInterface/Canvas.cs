@@ -70,7 +70,7 @@ public sealed class Canvas : Component, IContentValidation
         }
     }
 
-    /// <summary>The canvas's own layout rectangle: the whole screen, in canvas units.</summary>
+    /// <summary>The canvas's own layout rectangle: the whole screen in canvas units, less its offsets when it is anchored to all of it.</summary>
     public UiRect Rect => _rect ?? throw new InvalidOperationException($"canvas on '{Name}' has not come to life yet");
 
     /// <summary>The switched-on canvases in drawing order (ascending sort order; equal orders by the time they were switched on).</summary>
@@ -137,7 +137,12 @@ public sealed class Canvas : Component, IContentValidation
 
     protected override void OnCreate()
     {
-        _rect = GetComponent<UiRect>() ?? SceneObject.AddComponent<UiRect>();
+        _rect = GetComponent<UiRect>();
+        if (_rect is null)
+        {
+            _rect = SceneObject.AddComponent<UiRect>();
+            _rect.FillParent();
+        }
         _rect.BindCanvas(this);
     }
 

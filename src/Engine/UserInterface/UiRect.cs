@@ -15,7 +15,8 @@ namespace Swivel.Engine.UserInterface;
 /// Rotation is not used by the UI.
 /// </para>
 /// <para>
-/// The rectangle of a canvas's own object covers the whole screen. Results are cached: a rectangle is recomputed only
+/// The rectangle of a canvas's own object covers the whole screen; anchored to all of it (anchors (0, 0) and (1, 1)),
+/// its offsets inset it. Results are cached: a rectangle is recomputed only
 /// when its settings, its pose, its parent's result or the screen changed, so a layout pass over an unchanged screen
 /// compares a few numbers per rectangle and allocates nothing.
 /// </para>
@@ -260,7 +261,15 @@ public sealed class UiRect : Component, IContentValidation
         _seenScreen = screen;
         _seenCanvasScale = scale;
         _seenParent = null;
-        Commit(new UiBox(0f, 0f, screen.X / scale, screen.Y / scale), new Vector2(scale), Vector2.Zero);
+        var box = new UiBox(0f, 0f, screen.X / scale, screen.Y / scale);
+        if (_anchorMin == Vector2.Zero && _anchorMax == Vector2.One)
+        {
+            // Anchored to the whole screen, the offsets inset it (the safe area keeps content clear of a notch this way).
+            var min = OffsetMin;
+            var max = box.Size + OffsetMax;
+            box = new UiBox(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        }
+        Commit(box, new Vector2(scale), Vector2.Zero);
     }
 
     private void UpdateInside(UiRect? parent, SceneObject obj)

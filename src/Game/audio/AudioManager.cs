@@ -161,6 +161,8 @@ public class AudioManager
     }
 
     // Fades from the volume at the start; two fades on one source may run at once and nothing cancels the earlier.
+    // The share of the way done is clamped, not the volume: a step that passes the end lands on the target, so the
+    // volume moves one way only and never passes it.
     private static IEnumerator SetVolumeInTime(AudioSource source, float volume, float time)
     {
         float start = source.Volume;
@@ -170,7 +172,8 @@ public class AudioManager
             if (!source.IsAlive)
                 yield break;
             timer += Clock.Delta;
-            source.Volume = Math.Clamp(start + (volume - start) * (timer / time), 0f, 1f);
+            float done = Math.Clamp(timer / time, 0f, 1f);
+            source.Volume = done >= 1f ? volume : start + (volume - start) * done;
             yield return null;
         }
         if (source.IsAlive)

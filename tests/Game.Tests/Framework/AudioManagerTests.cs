@@ -193,6 +193,27 @@ public sealed class AudioManagerTests : IDisposable
         Assert.Equal(0f, Source(1).Volume);
     }
 
+    // A fade whose last frame passes its end: each frame's volume, from the first step on; the last is the target exactly.
+    [Theory]
+    [InlineData(0.2f, 0.8f, 0.25f, new[] { 0.44f, 0.68f, 0.8f, 0.8f })]
+    [InlineData(0.8f, 0.2f, 0.25f, new[] { 0.56f, 0.32f, 0.2f, 0.2f })]
+    [InlineData(1f, 0f, 0.15f, new[] { 1f / 3f, 0f, 0f })]
+    public void A_fade_moves_one_way_and_ends_exactly_at_its_target(float start, float target, float time, float[] volumes)
+    {
+        Source(1).Volume = start;
+        _world.Frames(1, 0.1f);
+        _manager.SetChannelVolumeInTime(1, target, time);
+        var heard = new List<float> { Source(1).Volume };
+        for (var i = 1; i < volumes.Length; i++)
+        {
+            _world.Frames(1, 0.1f);
+            heard.Add(Source(1).Volume);
+        }
+
+        Assert.Equal(volumes, heard.ToArray(), (a, b) => MathF.Abs(a - b) < 1e-5f);
+        Assert.Equal(target, heard[^1]);
+    }
+
     [Fact]
     public void Pause_and_unpause_at_once_hold_and_continue_the_source()
     {

@@ -175,41 +175,63 @@ public sealed class SafeAreaCanvasTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
+    // On the canvas itself: the canvas's own rectangle takes the insets, and what lies on the canvas lays out inside them.
     [Theory]
     [InlineData(true, true, 72f, -96f)]
     [InlineData(false, true, 0f, -96f)]
     [InlineData(true, false, 72f, 0f)]
-    public void The_safe_area_insets_become_offsets_in_canvas_units(bool bottom, bool top, float lower, float upper)
+    public void The_safe_area_insets_become_offsets_of_the_canvas_rectangle(bool bottom, bool top, float lower, float upper)
     {
-        _world.WriteContent("Prefabs/Safe", $$"""
-        { "name": "Canvas", "components": [ { "type": "Canvas", "ReferenceResolution": [1080, 1920], "MatchWidthOrHeight": 1 } ],
-          "children": [ { "name": "Safe", "components": [
-              { "type": "UiRect", "SizeDelta": [0, 0] },
-              { "type": "TovrinCanvas", "m_canvas": "", "m_useBottomSafeArea": {{(bottom ? "true" : "false")}}, "m_useTopSafeArea": {{(top ? "true" : "false")}} } ] } ] }
-        """);
-        var canvas = _world.Runtime.Content.LoadTemplate("Prefabs/Safe").Copy();
+        var canvas = SafeCanvas($$"""{ "type": "TovrinCanvas", "m_canvas": "", "m_useBottomSafeArea": {{Json(bottom)}}, "m_useTopSafeArea": {{Json(top)}} }""", child: "");
         _world.Frames(1);
 
-        var rect = canvas.Find("Safe")!.GetComponent<UiRect>()!;
+        var rect = canvas.Rect;
         Assert.Equal((Vector2.Zero, Vector2.One), (rect.AnchorMin, rect.AnchorMax));
-        Assert.Equal(lower, rect.OffsetMin.Y, 3);
+        Assert.Equal(new Vector2(0f, lower), rect.OffsetMin);
         Assert.Equal(upper, rect.OffsetMax.Y, 3);
         Assert.Equal(1920f - lower + upper, rect.Rect.Height, 3);
+        // 1.25 pixels a unit: a full-size child starts 90 pixels up when the bottom inset applies, ends 120 below the top when the top does.
+        var content = canvas.SceneObject.Find("Content")!.GetComponent<UiRect>()!.ScreenRect;
+        Assert.Equal(bottom ? 90f : 0f, content.Y, 3);
+        Assert.Equal(top ? 2400f - 120f : 2400f, content.Y + content.Height, 3);
+    }
+
+    [Fact]
+    public void A_refit_keeps_the_insets_and_a_child_naming_the_canvas_fits_the_canvas()
+    {
+        var canvas = SafeCanvas("", child: """, { "type": "TovrinCanvas", "m_canvas": "" }""");
+        _world.Frames(1);
+        var safe = canvas.SceneObject.Find("Content")!.GetComponent<TovrinCanvas>()!;
+        safe.FitSafeArea();
+        safe.FitSafeArea();
+
+        Assert.Equal(72f, canvas.Rect.OffsetMin.Y, 3);
+        Assert.Equal(-96f, canvas.Rect.OffsetMax.Y, 3);
+        Assert.Equal(1920f - 72f - 96f, canvas.Rect.Rect.Height, 3);
     }
 
     [Fact]
     public void Without_a_bottom_inset_no_offset_changes()
     {
         _world.Device.SafeAreaOverride = new SafeArea(0, 0, 1080, 2280);
-        _world.WriteContent("Prefabs/Safe", """
-        { "name": "Canvas", "components": [ { "type": "Canvas", "MatchWidthOrHeight": 1 } ],
-          "children": [ { "name": "Safe", "components": [ { "type": "UiRect", "SizeDelta": [0, 0] }, { "type": "TovrinCanvas", "m_canvas": "" } ] } ] }
-        """);
-        var canvas = _world.Runtime.Content.LoadTemplate("Prefabs/Safe").Copy();
+        var canvas = SafeCanvas("""{ "type": "TovrinCanvas", "m_canvas": "" }""", child: "");
         _world.Frames(1);
 
-        var rect = canvas.Find("Safe")!.GetComponent<UiRect>()!;
-        Assert.Equal(Vector2.Zero, rect.OffsetMin);
-        Assert.Equal(Vector2.Zero, rect.OffsetMax);
+        Assert.Equal(Vector2.Zero, canvas.Rect.OffsetMin);
+        Assert.Equal(Vector2.Zero, canvas.Rect.OffsetMax);
+        Assert.Equal(new Vector2(864f, 1920f), canvas.Rect.Rect.Size);
     }
+
+    /// <summary>A 1080 x 1920 canvas matched on height with a full-size child "Content", extra components on each.</summary>
+    private Canvas SafeCanvas(string onCanvas, string child)
+    {
+        var extra = onCanvas.Length > 0 ? ", " + onCanvas : "";
+        _world.WriteContent("Prefabs/Safe", $$"""
+        { "name": "Canvas", "components": [ { "type": "Canvas", "ReferenceResolution": [1080, 1920], "MatchWidthOrHeight": 1 }{{extra}} ],
+          "children": [ { "name": "Content", "components": [ { "type": "UiRect", "AnchorMin": [0, 0], "AnchorMax": [1, 1], "SizeDelta": [0, 0] }{{child}} ] } ] }
+        """);
+        return _world.Runtime.Content.LoadTemplate("Prefabs/Safe").Copy().GetComponent<Canvas>()!;
+    }
+
+    private static string Json(bool value) => value ? "true" : "false";
 }

@@ -6,10 +6,9 @@ using Swivel.Engine.UserInterface;
 namespace TRCore.UI;
 
 /// <summary>
-/// Keeps a screen's content clear of the device's unsafe edges (notches, rounded corners, system bars): it fits the
-/// layout rectangle of its own object, a full-screen child of <see cref="m_canvas"/>, to the safe area at the top and
-/// the bottom, and gives the optional background image its sprite. The canvas's own rectangle always covers the whole
-/// screen, so the rectangle that moves is the one of the object this component sits on.
+/// Keeps a canvas's content clear of the device's unsafe edges (notches, rounded corners, system bars): it fits the
+/// layout rectangle of <see cref="m_canvas"/> to the safe area at the top and the bottom, so everything on the canvas
+/// lays out inside it, and gives the optional background image its sprite. It may sit on the canvas itself.
 /// </summary>
 public class TovrinCanvas : Swivel.Engine.Scene.Component
 {
@@ -22,8 +21,8 @@ public class TovrinCanvas : Swivel.Engine.Scene.Component
 
     protected override void OnFirstFrame()
     {
-        if (m_canvas is not null)
-            rect = SceneObject.GetComponent<UiRect>();
+        if (m_canvas is { IsAlive: true })
+            rect = m_canvas.Rect;
         if (m_backgroundImage is not null)
         {
             if (!string.IsNullOrEmpty(m_bgSprite))
@@ -39,21 +38,23 @@ public class TovrinCanvas : Swivel.Engine.Scene.Component
     /// <summary>
     /// Anchors the rectangle to its whole parent, then, only when the safe area's bottom edge is above the screen's,
     /// moves the lower edge up by the bottom inset and the upper edge down by the top inset, scaled from screen
-    /// pixels to the canvas's height.
+    /// pixels to the rectangle's height.
     /// </summary>
     public void FitSafeArea()
     {
-        if (rect is null)
+        if (rect is null || !rect.IsAlive)
             return;
-        rect.SetAnchors(Vector2.Zero, Vector2.One);
+        // Re-anchored from elsewhere it starts from no offsets; already anchored, it keeps the last fit's.
+        if (rect.AnchorMin != Vector2.Zero || rect.AnchorMax != Vector2.One)
+            rect.FillParent();
         var device = Runtime.Current.Device;
         var safe = device.SafeArea;
         float screenHeight = device.ScreenHeight;
-        // The full height the rectangle spans without insets: measuring the rectangle itself would shrink the insets
-        // at every refit once the first one was applied.
-        float height = m_canvas is { IsAlive: true } canvas ? canvas.Rect.Rect.Height : rect.Rect.Height;
         if (safe.Y <= 0f || screenHeight <= 0f)
             return;
+        // The rectangle's current height with the insets of an earlier fit taken back out, so a refit gives the same
+        // insets instead of shrinking them each time.
+        float height = rect.Rect.Height - (rect.OffsetMax.Y - rect.OffsetMin.Y);
         if (m_useBottomSafeArea)
             rect.OffsetMin = new Vector2(0f, safe.Y / screenHeight * height);
         if (m_useTopSafeArea)
