@@ -21,7 +21,8 @@ public static class DesktopHost
         Action<Runtime> Boot,
         Action<Runtime> Shutdown,
         Action<Runtime>? BackPressed = null,
-        Action<Runtime, DesktopInput>? Started = null);
+        Action<Runtime, DesktopInput>? Started = null,
+        string? IconPath = null);
 
     /// <summary>Runs until the window closes (or for the frames asked); returns the exit code.</summary>
     public static int Run(HostOptions options, string dataDirectory, Game game)
@@ -38,6 +39,8 @@ public static class DesktopHost
         }
         using (window)
         {
+            if (game.IconPath is { } icon && !window.TrySetIcon(icon))
+                Console.Error.WriteLine($"swivel: the window icon '{icon}' could not be read; the default icon is used");
             var resources = new DesktopResources(openAudio: true, log: line => Console.Error.WriteLine(line));
             try
             {

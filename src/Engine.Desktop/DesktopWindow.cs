@@ -145,6 +145,31 @@ public sealed class DesktopWindow : IDisposable
         return new FrameScope(true);
     }
 
+    /// <summary>
+    /// Sets the window's icon from a PNG file; false (and the default icon stays) when the file is missing or not an
+    /// image raylib can read.
+    /// </summary>
+    public bool TrySetIcon(string pngPath)
+    {
+        ThrowIfDisposed();
+        if (!File.Exists(pngPath))
+            return false;
+        var image = Raylib.LoadImage(pngPath);
+        try
+        {
+            if (!Raylib.IsImageValid(image))
+                return false;
+            // The window system takes 32-bit RGBA icons only.
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.SetWindowIcon(image);
+            return true;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     /// <summary>Closes the window (once). Dispose <see cref="DesktopResources"/> first: GPU objects die with the context.</summary>
     public void Dispose()
     {

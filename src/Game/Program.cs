@@ -1,4 +1,5 @@
 using System;
+using System.IO;
 using Swivel.Engine.Content;
 using Swivel.Engine.Desktop;
 using Swivel.Engine.Devices;
@@ -19,6 +20,11 @@ namespace Swivel
             if (options.Help)
             {
                 Console.Out.WriteLine(HostOptions.Usage);
+                return 0;
+            }
+            if (options.Version)
+            {
+                Console.Out.WriteLine($"swivel {GameVersion.Text}");
                 return 0;
             }
             var dataDirectory = SystemFacts.DataDirectory(options.DataDirectory);
@@ -49,7 +55,8 @@ namespace Swivel
                         return;
                     input.Override = new Swivel.Engine.Input.ScriptedInput();
                     GameHost.StartPilot(input.Override, line => Console.Out.WriteLine(line));
-                }));
+                },
+                IconPath: Path.Combine(AppContext.BaseDirectory, "Content", "Icon", "swivel.png")));
         }
     }
 }

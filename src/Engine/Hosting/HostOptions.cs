@@ -12,9 +12,10 @@ public sealed record HostOptions
     public string? ScreenshotPath { get; init; }
     public string? DataDirectory { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
 
     public const string Usage =
-        "usage: swivel [--headless] [--autoplay] [--frames N] [--screenshot PATH] [--data-dir DIR] [--help]";
+        "usage: swivel [--headless] [--autoplay] [--frames N] [--screenshot PATH] [--data-dir DIR] [--version] [--help]";
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> holds the one-line message.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -45,6 +46,7 @@ public sealed record HostOptions
                 case "--headless" when NoValue(): o = o with { Headless = true }; break;
                 case "--autoplay" when NoValue(): o = o with { Autoplay = true }; break;
                 case "--help" or "-h" when NoValue(): o = o with { Help = true }; break;
+                case "--version" when NoValue(): o = o with { Version = true }; break;
                 case "--frames":
                 {
                     var v = Value();
@@ -83,7 +85,7 @@ public sealed record HostOptions
                     o = o with { DataDirectory = v };
                     break;
                 }
-                case "--headless" or "--autoplay" or "--help":
+                case "--headless" or "--autoplay" or "--help" or "--version":
                     error = $"{arg} takes no value";
                     return null;
                 default:

@@ -1,0 +1,39 @@
+using Swivel.Engine.Hosting;
+
+namespace Swivel.Engine.Tests.Hosting;
+
+/// <summary>The command line: each option's value reaches its field, and every mistake is one line that names it.</summary>
+public sealed class HostOptionsTests
+{
+    [Fact]
+    public void Options_reach_their_fields_in_either_spelling()
+    {
+        var o = Parse("--headless", "--autoplay", "--frames", "30", "--data-dir=/tmp/d");
+
+        Assert.True(o.Headless);
+        Assert.True(o.Autoplay);
+        Assert.Equal(30, o.Frames);
+        Assert.Equal("/tmp/d", o.DataDirectory);
+        Assert.False(o.Version);
+        Assert.True(Parse("--version").Version);
+        Assert.Equal("shot.png", Parse("--screenshot", "shot.png").ScreenshotPath);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--bogus'", "--bogus")]
+    [InlineData("--frames needs a positive whole number, got '0'", "--frames", "0")]
+    [InlineData("--frames needs a positive whole number, got ''", "--frames")]
+    [InlineData("--version takes no value", "--version=1")]
+    [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--screenshot writes PNG files; 'shot.jpg' does not end in .png", "--screenshot", "shot.jpg")]
+    [InlineData("--screenshot needs the window; it cannot be combined with --headless", "--headless", "--screenshot", "a.png")]
+    public void A_bad_command_line_is_refused_with_one_line(string message, params string[] args)
+    {
+        Assert.Null(HostOptions.Parse(args, out var error));
+        Assert.Equal(message, error);
+        Assert.DoesNotContain('\n', error!);
+    }
+
+    private static HostOptions Parse(params string[] args) =>
+        HostOptions.Parse(args, out var error) ?? throw new Xunit.Sdk.XunitException(error);
+}

@@ -1,0 +1,13 @@
+#!/usr/bin/env bash
+# Adds Swivel to the desktop's application menu for this user: a launcher and an icon under ~/.local/share,
+# pointing at the program in this folder. Run it again after moving the folder; remove the two files to undo.
+set -euo pipefail
+here="$(cd "$(dirname "$0")" && pwd)"
+data="${XDG_DATA_HOME:-$HOME/.local/share}"
+mkdir -p "$data/applications" "$data/icons/hicolor/256x256/apps"
+cp "$here/swivel.png" "$data/icons/hicolor/256x256/apps/swivel.png"
+# The launcher names the program by its absolute path; a path with spaces is quoted as desktop files ask.
+exec_path=${here//\\/\\\\}
+exec_path=${exec_path//\"/\\\"}
+sed "s|^Exec=.*|Exec=\"$exec_path/swivel\"|" "$here/swivel.desktop" > "$data/applications/swivel.desktop"
+echo "added $data/applications/swivel.desktop"
