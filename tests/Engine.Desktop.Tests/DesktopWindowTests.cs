@@ -13,7 +13,7 @@ public sealed class WindowFixture : IDisposable
 
     public WindowFixture()
     {
-        if (!DisplayFactAttribute.HasDisplay)
+        if (!DisplayFactAttribute.CheckDisplay())
         {
             return;
         }

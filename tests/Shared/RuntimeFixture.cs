@@ -1,5 +1,9 @@
+using System.Numerics;
 using Swivel.Engine;
 using Swivel.Engine.Input;
+using Swivel.Engine.Scene;
+using Swivel.Engine.UserInterface;
+using Xunit;
 
 namespace Swivel.Tests.Shared;
 
@@ -45,6 +49,32 @@ public abstract class RuntimeFixture : IDisposable
 
     /// <summary>Runs frames until <paramref name="seconds"/> of real time have passed.</summary>
     public void Seconds(float seconds, float delta = Frame) => Frames((int)MathF.Ceiling(seconds / delta - 1e-4f), delta);
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; fails naming <paramref name="what"/> after <paramref name="seconds"/> of frames.</summary>
+    public void RunUntil(Func<bool> condition, float seconds, string what, Action? everyFrame = null)
+    {
+        for (var i = 0; i < seconds / Frame; i++)
+        {
+            if (condition())
+                return;
+            Frames(1);
+            everyFrame?.Invoke();
+        }
+        Assert.Fail($"{what} did not happen within {seconds} s");
+    }
+
+    /// <summary>A press and, a frame later, a release at <paramref name="pixel"/>, through the UI event system; a frame runs after each.</summary>
+    public void Tap(Vector2 pixel)
+    {
+        Input.Press(pixel);
+        Frames(1);
+        Input.Release();
+        Frames(1);
+    }
+
+    /// <summary>Taps the centre of a UI object's layout rectangle.</summary>
+    public void Tap(SceneObject control) =>
+        Tap((control.GetComponent<UiRect>() ?? throw new ArgumentException($"'{control.Name}' has no layout rectangle to tap", nameof(control))).ScreenRect.Centre);
 
     public void Dispose()
     {

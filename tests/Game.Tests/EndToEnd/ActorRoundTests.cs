@@ -27,29 +27,14 @@ public sealed class ActorRoundTests : IDisposable
         GameHost.Boot(world.Runtime);
         world.Frames(2);
         var start = Assert.IsType<StartScreen>(Current);
-        var centre = start.SceneObject.GetComponentInChildren<Button>()!.SceneObject.GetComponent<UiRect>()!.ScreenRect.Centre;
-        world.Input.Press(centre);
-        world.Frames(1);
-        world.Input.Release();
-        world.Frames(1);
-        RunUntil(world, () => Current is GameScreen { m_objectivePopUp.SceneObject.ActiveInHierarchy: false }, 10f, "the objective pop-up to go");
+        world.Tap(start.SceneObject.GetComponentInChildren<Button>()!.SceneObject);
+        world.RunUntil(() => Current is GameScreen { m_objectivePopUp.SceneObject.ActiveInHierarchy: false }, 10f, "the objective pop-up to go");
         return world;
     }
 
     private static Screen? Current => ScreenManager.Instance!.GetCurrentScreen();
 
     private static Level CurrentLevel => LevelManager.Instance!.m_currentLevel!;
-
-    private static void RunUntil(GameWorld world, Func<bool> condition, float seconds, string what)
-    {
-        for (var i = 0; i < seconds * 60f; i++)
-        {
-            if (condition())
-                return;
-            world.Frames(1);
-        }
-        Assert.Fail($"{what} did not happen within {seconds} s");
-    }
 
     /// <summary>
     /// Presses on the touch area and drags towards each waypoint in turn (the last one followed as it moves), as a
@@ -65,7 +50,7 @@ public sealed class ActorRoundTests : IDisposable
         var leg = 0;
         try
         {
-            RunUntil(world, () =>
+            world.RunUntil(() =>
             {
                 if (done())
                     return true;
@@ -170,7 +155,7 @@ public sealed class ActorRoundTests : IDisposable
         var again = CurrentLevel;
         Assert.NotSame(level, again);
         Assert.Equal(level.SceneObject.Name, again.SceneObject.Name);
-        RunUntil(world, () => Current is StartScreen, 3f, "the start screen after game over");
+        world.RunUntil(() => Current is StartScreen, 3f, "the start screen after game over");
         Assert.Equal(stored, GameProgressManager.Level);
         Assert.True(Flat(again.m_currentChair!.SceneObject.Position).Length() < 0.05f, "the new chair waits at the spawn point");
     }
@@ -183,7 +168,7 @@ public sealed class ActorRoundTests : IDisposable
         GameplayEvents.GameOver += () => gameOvers++;
         var pilot = GameHost.StartPilot(world.Input);
 
-        RunUntil(world, () => pilot.Rounds.Count > 0, 60f, "the end of the round");
+        world.RunUntil(() => pilot.Rounds.Count > 0, 60f, "the end of the round");
 
         Assert.Equal(0, gameOvers);
         Assert.True(pilot.Rounds[0].Completed, pilot.Rounds[0].ToString());

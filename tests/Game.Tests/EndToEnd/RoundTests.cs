@@ -23,27 +23,8 @@ public sealed class RoundTests : IDisposable
 
     private static Screen? Current => ScreenManager.Instance!.GetCurrentScreen();
 
-    /// <summary>Runs frames until the condition holds; fails after <paramref name="seconds"/> of real time.</summary>
-    private static void RunUntil(GameWorld world, Func<bool> condition, float seconds, string what)
-    {
-        for (var i = 0; i < seconds * 60f; i++)
-        {
-            if (condition())
-                return;
-            world.Frames(1);
-        }
-        Assert.Fail($"{what} did not happen within {seconds} s");
-    }
-
     /// <summary>Presses and releases the pointer over the screen's button, through the UI event system.</summary>
-    private static void PressButton(GameWorld world, Screen screen)
-    {
-        var centre = screen.SceneObject.GetComponentInChildren<Button>()!.SceneObject.GetComponent<UiRect>()!.ScreenRect.Centre;
-        world.Input.Press(centre);
-        world.Frames(1);
-        world.Input.Release();
-        world.Frames(1);
-    }
+    private static void PressButton(GameWorld world, Screen screen) => world.Tap(screen.SceneObject.GetComponentInChildren<Button>()!.SceneObject);
 
     [Fact]
     public void The_start_control_starts_the_round_the_pilot_completes_it_and_continue_spawns_the_next_level()
@@ -61,13 +42,13 @@ public sealed class RoundTests : IDisposable
         Assert.IsType<GameScreen>(Current);
 
         var pilot = GameHost.StartPilot(world.Input);
-        RunUntil(world, () => completedAt >= 0f, 60f, "level 1 complete");
+        world.RunUntil(() => completedAt >= 0f, 60f, "level 1 complete");
         Assert.True(world.Runtime.Clock.TimeScale < 1f); // the slow-motion finish has begun
-        RunUntil(world, () => Current is LevelCompleteScreen, 5f, "the level-complete screen");
+        world.RunUntil(() => Current is LevelCompleteScreen, 5f, "the level-complete screen");
         Assert.InRange(world.Runtime.Clock.RealTime - completedAt, 1.95f, 2.1f);
         Assert.Equal(1, GameProgressManager.Level);
 
-        RunUntil(world, () => Current is StartScreen, 5f, "continue back to the start screen");
+        world.RunUntil(() => Current is StartScreen, 5f, "continue back to the start screen");
         world.Frames(2);
         Assert.Equal("Level02", LevelManager.Instance!.m_currentLevel!.SceneObject.Name);
         Assert.Single(pilot.Rounds);
@@ -84,12 +65,12 @@ public sealed class RoundTests : IDisposable
         GameplayEvents.GameOver += () => gameOvers++;
 
         PressButton(world, Current!);
-        RunUntil(world, () => Current is GameOverScreen, level.m_levelTime + 10f, "game over");
+        world.RunUntil(() => Current is GameOverScreen, level.m_levelTime + 10f, "game over");
         Assert.Equal(1, gameOvers);
         Assert.Equal(level.SceneObject.Name, LevelManager.Instance.m_currentLevel!.SceneObject.Name);
         Assert.NotSame(level, LevelManager.Instance.m_currentLevel);
 
-        RunUntil(world, () => Current is StartScreen, 3f, "the start screen after game over");
+        world.RunUntil(() => Current is StartScreen, 3f, "the start screen after game over");
         Assert.Equal(2, GameProgressManager.Level);
     }
 
@@ -100,7 +81,7 @@ public sealed class RoundTests : IDisposable
         {
             PressButton(world, Current!);
             GameHost.StartPilot(world.Input);
-            RunUntil(world, () => Current is LevelCompleteScreen, 60f, "the level-complete screen");
+            world.RunUntil(() => Current is LevelCompleteScreen, 60f, "the level-complete screen");
             GameHost.Shutdown(world.Runtime);
         }
 

@@ -26,10 +26,7 @@ public sealed class SoundTests : IDisposable
         Assert.False(effects.IsPlaying);
 
         var start = ScreenManager.Instance!.GetCurrentScreen()!.SceneObject.GetComponentInChildren<Button>()!;
-        _world.Input.Press(start.SceneObject.GetComponent<UiRect>()!.ScreenRect.Centre);
-        _world.Frames(1);
-        _world.Input.Release();
-        _world.Frames(1);
+        _world.Tap(start.SceneObject);
         Assert.True(effects.IsPlaying, "a whoosh when the round starts");
 
         _world.Seconds(2f);

@@ -37,32 +37,12 @@ public sealed class KitInGameTests : IDisposable
 
     private static Screen? Current => ScreenManager.Instance!.GetCurrentScreen();
 
-    private static void RunUntil(GameWorld world, Func<bool> condition, float seconds, string what, Action? everyFrame = null)
-    {
-        for (var i = 0; i < seconds * 60f; i++)
-        {
-            if (condition())
-                return;
-            world.Frames(1);
-            everyFrame?.Invoke();
-        }
-        Assert.Fail($"{what} did not happen within {seconds} s");
-    }
-
-    private static void Tap(GameWorld world, SceneObject control)
-    {
-        world.Input.Press(control.GetComponent<UiRect>()!.ScreenRect.Centre);
-        world.Frames(1);
-        world.Input.Release();
-        world.Frames(1);
-    }
-
     /// <summary>Plays the current level with the pilot up to the level-complete screen, then takes the pilot's hands off.</summary>
     private static LevelCompleteScreen PlayToLevelComplete(GameWorld world)
     {
-        Tap(world, Current!.SceneObject.Find("StartButton")!);
+        world.Tap(Current!.SceneObject.Find("StartButton")!);
         var pilot = GameHost.StartPilot(world.Input);
-        RunUntil(world, () => Current is LevelCompleteScreen, 60f, "the level-complete screen");
+        world.RunUntil(() => Current is LevelCompleteScreen, 60f, "the level-complete screen");
         pilot.IsEnabled = false;
         world.Input.Release();
         return (LevelCompleteScreen)Current!;
@@ -93,7 +73,7 @@ public sealed class KitInGameTests : IDisposable
         Assert.Equal(levelsUp, Prefs.GetInt(ExperienceManager.CURRENT_LEVEL));
         Assert.Equal(levelsUp, experience.Level);
 
-        Tap(world, screen.SceneObject.Find("Panel/ContinueButton")!);
+        world.Tap(screen.SceneObject.Find("Panel/ContinueButton")!);
         world.Frames(2);
         Assert.IsType<StartScreen>(Current);
         Assert.Equal(expectedBank, SimpleBank.Instance!.Money);
@@ -112,7 +92,7 @@ public sealed class KitInGameTests : IDisposable
         var typed = new List<string>();
         var scales = new List<float>();
         var upAt = world.Runtime.Clock.RealTime;
-        RunUntil(world, () => shown[^1] == newBank && typed.Count > 0 && typed[^1] == screen.m_message, 1.5f, "the count-up and the message",
+        world.RunUntil(() => shown[^1] == newBank && typed.Count > 0 && typed[^1] == screen.m_message, 1.5f, "the count-up and the message",
             () =>
             {
                 shown.Add(Amount(Text(screen, "Panel/RewardArea/MoneyPill/Amount")));
@@ -165,14 +145,14 @@ public sealed class KitInGameTests : IDisposable
         Assert.Equal(ExperienceManager.Instance!.CurrentXPNormalized, start.SceneObject.Find("KitArea/XpPill/Bar/Fill")!.GetComponent<UiImage>()!.FillAmount, 0.001f);
         Assert.True(audio.MusicEnabled && audio.SFXEnabled);
 
-        Tap(world, toggle);
+        world.Tap(toggle);
         Assert.False(audio.MusicEnabled);
         Assert.False(audio.SFXEnabled);
         Assert.False(toggle.Find("Switch/On")!.ActiveSelf);
         Assert.True(toggle.Find("Switch/Off")!.ActiveSelf);
         Assert.Same(start, Current); // the switch is not the start control
 
-        Tap(world, toggle);
+        world.Tap(toggle);
         Assert.True(audio.MusicEnabled && audio.SFXEnabled);
         Assert.True(toggle.Find("Switch/On")!.ActiveSelf);
     }

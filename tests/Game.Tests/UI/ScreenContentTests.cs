@@ -59,14 +59,6 @@ public sealed class ScreenContentTests : IDisposable
 
     private static Vector2 CentreOf(SceneObject obj) => obj.GetComponent<UiRect>()!.ScreenRect.Centre;
 
-    private void Tap(Vector2 pixel)
-    {
-        _world.Input.Press(pixel);
-        _world.Frames(1);
-        _world.Input.Release();
-        _world.Frames(1);
-    }
-
     [Theory, MemberData(nameof(Screens))]
     public void A_screen_comes_up_under_the_root_canvas_and_every_part_of_it_lies_on_the_portrait_screen(GameScreenManager.ScreenID id, Type type)
     {
@@ -93,7 +85,7 @@ public sealed class ScreenContentTests : IDisposable
         var start = Push(GameScreenManager.ScreenID.START_SCREEN);
         _world.Seconds(0.5f);
 
-        Tap(CentreOf(start.SceneObject.Find("StartButton")!));
+        _world.Tap(CentreOf(start.SceneObject.Find("StartButton")!));
 
         Assert.Equal(new[] { "GameStarted" }, _events);
         Assert.IsType<GameScreen>(ScreenManager.Instance!.GetCurrentScreen());
@@ -106,7 +98,7 @@ public sealed class ScreenContentTests : IDisposable
         _world.Seconds(0.5f);
         var button = start.SceneObject.Find("StartButton")!.GetComponent<UiRect>()!.ScreenRect;
 
-        Tap(new Vector2(button.Centre.X, button.Max.Y + 40f));
+        _world.Tap(new Vector2(button.Centre.X, button.Max.Y + 40f));
 
         Assert.Empty(_events);
         Assert.Same(start, ScreenManager.Instance!.GetCurrentScreen());
@@ -153,7 +145,7 @@ public sealed class ScreenContentTests : IDisposable
         _world.Seconds(0.6f); // the pop-up is up and at rest
         var at = over.Length == 0 ? new Vector2(270, 480) : CentreOf(screen.Find(over)!);
 
-        Tap(at);
+        _world.Tap(at);
 
         Assert.Equal(new[] { "Touch.DOWN", "Touch.UP" }, _events);
     }
@@ -173,7 +165,7 @@ public sealed class ScreenContentTests : IDisposable
         Assert.Equal(1f, panel.LocalScale.X, 0.001f);
         Assert.Equal("Level 1", screen.Find("Panel/LevelPill/Label")!.GetComponent<TextLabel>()!.Text);
 
-        Tap(CentreOf(screen.Find("Panel/ContinueButton")!));
+        _world.Tap(CentreOf(screen.Find("Panel/ContinueButton")!));
 
         Assert.Equal(new[] { "RestartedGame" }, _events);
         Assert.IsType<StartScreen>(ScreenManager.Instance!.GetCurrentScreen());
