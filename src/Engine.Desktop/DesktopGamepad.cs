@@ -15,7 +15,20 @@ public sealed class DesktopGamepad : IGamepad
 
     public string Name => Raylib.GetGamepadName_(_index);
 
-    public bool IsButtonDown(EngineButton button) => Raylib.IsGamepadButtonDown(_index, button switch
+    public bool IsButtonDown(EngineButton button) => Raylib.IsGamepadButtonDown(_index, Native(button));
+
+    public Vector2 LeftStick => Stick(_index, GamepadAxis.LeftX, GamepadAxis.LeftY);
+
+    public Vector2 RightStick => Stick(_index, GamepadAxis.RightX, GamepadAxis.RightY);
+
+    public void Rumble(float strength, float seconds)
+    {
+        strength = Math.Clamp(strength, 0f, 1f);
+        Raylib.SetGamepadVibration(_index, strength, strength, seconds);
+    }
+
+    /// <summary>raylib's button for one of ours.</summary>
+    internal static NativeButton Native(EngineButton button) => button switch
     {
         EngineButton.South => NativeButton.RightFaceDown,
         EngineButton.East => NativeButton.RightFaceRight,
@@ -24,18 +37,16 @@ public sealed class DesktopGamepad : IGamepad
         EngineButton.Start => NativeButton.MiddleRight,
         EngineButton.Back => NativeButton.MiddleLeft,
         EngineButton.LeftShoulder => NativeButton.LeftTrigger1,
-        _ => NativeButton.RightTrigger1,
-    });
+        EngineButton.RightShoulder => NativeButton.RightTrigger1,
+        EngineButton.DpadUp => NativeButton.LeftFaceUp,
+        EngineButton.DpadDown => NativeButton.LeftFaceDown,
+        EngineButton.DpadLeft => NativeButton.LeftFaceLeft,
+        _ => NativeButton.LeftFaceRight,
+    };
 
-    public Vector2 LeftStick => new(Raylib.GetGamepadAxisMovement(_index, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(_index, GamepadAxis.LeftY));
-
-    public Vector2 RightStick => new(Raylib.GetGamepadAxisMovement(_index, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(_index, GamepadAxis.RightY));
-
-    public void Rumble(float strength, float seconds)
-    {
-        strength = Math.Clamp(strength, 0f, 1f);
-        Raylib.SetGamepadVibration(_index, strength, strength, seconds);
-    }
+    /// <summary>A stick with y up (raylib's axes point down), clamped to the unit square.</summary>
+    internal static Vector2 Stick(int pad, GamepadAxis x, GamepadAxis y) =>
+        Vector2.Clamp(new Vector2(Raylib.GetGamepadAxisMovement(pad, x), -Raylib.GetGamepadAxisMovement(pad, y)), -Vector2.One, Vector2.One);
 
     /// <summary>The gamepads connected now (raylib knows up to four).</summary>
     public static IReadOnlyList<IGamepad> Connected()

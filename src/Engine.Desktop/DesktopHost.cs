@@ -67,9 +67,9 @@ public static class DesktopHost
         var targetFps = runtime.Clock.TargetFrameRate;
         while (true)
         {
-            window.HandleFullscreenKey();
             var delta = frames == 0 ? 1f / 60f : Raylib.GetFrameTime();
             runtime.RunFrame(delta);
+            window.HandleFullscreenKey(runtime.Input);
             if (runtime.Input.WasKeyPressed(Key.Escape))
                 game.BackPressed?.Invoke(runtime);
             if (runtime.Clock.TargetFrameRate != targetFps)

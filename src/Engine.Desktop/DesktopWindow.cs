@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Swivel.Engine.Input;
 
 namespace Swivel.Engine.Desktop;
 
@@ -117,11 +118,11 @@ public sealed class DesktopWindow : IDisposable
         Raylib.ToggleBorderlessWindowed();
     }
 
-    /// <summary>Toggles fullscreen when F11 was pressed this frame; returns whether it did.</summary>
-    public bool HandleFullscreenKey()
+    /// <summary>Toggles fullscreen when F11 was pressed in the frame's input; returns whether it did.</summary>
+    public bool HandleFullscreenKey(InputState input)
     {
         ThrowIfDisposed();
-        if (!Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (!input.WasKeyPressed(Key.F11))
         {
             return false;
         }

@@ -1,5 +1,6 @@
 namespace Swivel.Engine.Devices;
 
+/// <summary>Gamepad buttons by position (South is A on most pads, East is B); new buttons go at the end.</summary>
 public enum GamepadButton
 {
     South,
@@ -10,4 +11,8 @@ public enum GamepadButton
     Back,
     LeftShoulder,
     RightShoulder,
+    DpadUp,
+    DpadDown,
+    DpadLeft,
+    DpadRight,
 }

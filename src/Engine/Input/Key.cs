@@ -1,6 +1,6 @@
 namespace Swivel.Engine.Input;
 
-/// <summary>The keys the game and its tools read.</summary>
+/// <summary>The keys the game and its tools read (at most 64; new keys go at the end so recorded input keeps its meaning).</summary>
 public enum Key
 {
     Escape,
@@ -19,4 +19,9 @@ public enum Key
     F2,
     F3,
     F11,
+    Tab,
+    Backspace,
+    P,
+    /// <summary>Either shift key.</summary>
+    Shift,
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swivel.Engine.Devices;
 
 namespace Swivel.Engine.Input;
 
@@ -13,4 +14,7 @@ public static class PointerInput
     public static bool Released => S.PrimaryReleased;
     public static bool IsKeyHeld(Key key) => S.IsKeyHeld(key);
     public static bool WasKeyPressed(Key key) => S.WasKeyPressed(key);
+    public static bool IsButtonHeld(GamepadButton button) => S.IsButtonHeld(button);
+    public static bool WasButtonPressed(GamepadButton button) => S.WasButtonPressed(button);
+    public static Vector2 LeftStick => S.LeftStick;
 }
