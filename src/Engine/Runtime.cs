@@ -30,6 +30,7 @@ public sealed class Runtime : IDisposable
     private double _physicsAccumulator;
     private bool _disposed;
     private bool _quitRaised;
+    private volatile bool _quitAsked;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -115,7 +116,11 @@ public sealed class Runtime : IDisposable
         Audio.Update(Clock.UnscaledDelta);
         Scene.RunAfterUpdates();
         CommitDestroysAndSceneLoads();
+        SaveChangedPreferences();
     }
+
+    // What the player earned or chose this frame reaches the disk now or, coalesced, within a second.
+    private void SaveChangedPreferences() => Preferences.SaveIfDue();
 
     /// <summary>Reads the frame's input, then relays a focus change as the application pause and a close as the quit.</summary>
     private void PollInput()
@@ -124,7 +129,7 @@ public sealed class Runtime : IDisposable
         InputSource.Poll(Input);
         if (Input.FocusLost is { } lost)
             RaiseApplicationPause(lost);
-        if (Input.QuitRequested)
+        if (Input.QuitRequested || _quitAsked)
             RaiseApplicationQuit();
     }
 
@@ -199,6 +204,12 @@ public sealed class Runtime : IDisposable
         Scene.BroadcastQuit();
     }
 
+    /// <summary>Asks, from any thread (a signal handler), for the quit relay to run at the start of the next frame.</summary>
+    public void RequestQuit() => _quitAsked = true;
+
+    /// <summary>Whether <see cref="RequestQuit"/> was called.</summary>
+    public bool QuitAsked => _quitAsked;
+
     // ---- scenes ----
 
     /// <summary>Asks for a scene to be loaded at the end of the frame, alone (other scenes unloaded) or added.</summary>
@@ -263,6 +274,7 @@ public sealed class Runtime : IDisposable
         }
         finally
         {
+            Preferences.Dispose();
             s_current = null;
             StaticState.ResetAll();
         }

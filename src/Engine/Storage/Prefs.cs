@@ -1,6 +1,9 @@
 namespace Swivel.Engine.Storage;
 
-/// <summary>Static access to the current runtime's preference store.</summary>
+/// <summary>
+/// Static access to the current runtime's preference store. Every change is saved on its own within a second
+/// (coalesced); <see cref="SaveNow"/> asks for it at the end of this frame instead.
+/// </summary>
 public static class Prefs
 {
     private static PreferenceStore S => Runtime.Current.Preferences;
@@ -15,6 +18,12 @@ public static class Prefs
     public static void DeleteKey(string key) => S.DeleteKey(key);
     public static void DeleteAll() => S.DeleteAll();
 
-    /// <summary>Flushes the store to disk (atomically).</summary>
-    public static void Save() => S.Flush();
+    /// <summary>Writes the store to disk now (atomically); false when the write failed (it was reported and is retried at the next save).</summary>
+    public static bool Save() => S.Save();
+
+    /// <summary>Asks for a save at the end of this frame, whatever the coalescing interval: for progress that must not be lost.</summary>
+    public static void SaveNow() => S.RequestSave(urgent: true);
+
+    /// <summary>Asks for a save within the coalescing interval (changes through this class ask on their own).</summary>
+    public static void SaveSoon() => S.RequestSave();
 }

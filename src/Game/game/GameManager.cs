@@ -1,4 +1,8 @@
+using Swivel.Engine.Content;
+using Swivel.Engine.Scene;
+using Swivel.Engine.Timing;
 using Swivel.Engine.UserInterface;
+using TRCore.Debugging;
 using TRCore.Utils;
 using UI;
 
@@ -14,17 +18,42 @@ public class GameManager : MonoSingleton<GameManager>
         GameScreenManager.PushScreen(GameScreenManager.ScreenID.START_SCREEN, false);
         GameplayEvents.LevelComplete += GameplayEvents_LevelComplete;
         GameplayEvents.GameOver += GameplayEvents_GameOver;
+        GameplayEvents.GameStarted += GameplayEvents_GameStarted;
     }
 
     protected override void OnDestroyed()
     {
         GameplayEvents.LevelComplete -= GameplayEvents_LevelComplete;
         GameplayEvents.GameOver -= GameplayEvents_GameOver;
+        GameplayEvents.GameStarted -= GameplayEvents_GameStarted;
         base.OnDestroyed();
     }
 
-    private void GameplayEvents_LevelComplete() =>
+    private void GameplayEvents_LevelComplete()
+    {
+        SessionLog.Note(SharedSystems.Systems.PLAYER, $"round completed: {RoundName()} after {Clock.RealTime - m_roundStart:0.0} s");
         StartRoutine(TweenRoutines.Delay(() => GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.LEVEL_COMPLETE, false), 2f));
+    }
 
-    private void GameplayEvents_GameOver() => GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.GAME_OVER, false);
+    private void GameplayEvents_GameOver()
+    {
+        SessionLog.Note(SharedSystems.Systems.PLAYER, $"round failed: {RoundName()} after {Clock.RealTime - m_roundStart:0.0} s");
+        GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.GAME_OVER, false);
+    }
+
+    [NotContent] private float m_roundStart;
+
+    private void GameplayEvents_GameStarted()
+    {
+        m_roundStart = Clock.RealTime;
+        SessionLog.Note(SharedSystems.Systems.PLAYER, $"round started: {RoundName()}");
+    }
+
+    // "level 4 (Level_Stairwell)": the player's level number and the level played, which looping may have chosen.
+    private static string RoundName()
+    {
+        var level = Find.First<TRGameplay.GameProgressManager>()?.m_currentLevel;
+        var played = Find.First<LevelManager>()?.m_currentLevel?.SceneObject.Name;
+        return $"level {(level is { } l ? (l + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) : "?")}{(played is null ? "" : $" ({played})")}";
+    }
 }

@@ -14,16 +14,24 @@ namespace TRGameplay
 
         public static int Level => Instance!.m_currentLevel;
 
+        /// <summary>Raises the level by one and stores it; it reaches the disk at the end of this frame.</summary>
         public void LevelCompleted()
         {
             m_currentLevel += 1;
-            Prefs.SetInt(LEVEL_KEY, m_currentLevel);
+            Store();
         }
 
         public void SetLevel(int level)
         {
             m_currentLevel = level;
+            Store();
+        }
+
+        // Level progress is what a player minds losing most: it does not wait for the save interval.
+        private void Store()
+        {
             Prefs.SetInt(LEVEL_KEY, m_currentLevel);
+            Prefs.SaveNow();
         }
     }
 }

@@ -38,7 +38,10 @@ public class TimeManager : MonoSingleton<TimeManager>
             m_countDown = false;
             m_currentTimer = 0f;
             if (!LevelManager.Instance!.m_levelComplete)
+            {
+                TRCore.Debugging.SessionLog.Note(TRCore.Debugging.SharedSystems.Systems.PLAYER, $"the time ran out ({m_gameLength:0.#} s)");
                 GameplayEvents.SendGameOverEvent();
+            }
         }
     }
 

@@ -126,6 +126,8 @@ namespace UI
             foreach (var screen in m_screensToDestory)
                 SceneObject.Destroy(screen.SceneObject);
             m_screensToDestory.Clear();
+            if (newScreen is not null)
+                TRCore.Debugging.SessionLog.Note(TRCore.Debugging.SharedSystems.Systems.SCREEN_MANAGER, $"screen shown: {newScreen.SceneObject.Name}");
         }
 
         /// <summary>A copy of the template under the root canvas, keeping the template's local layout; its creation step runs now.</summary>

@@ -29,16 +29,36 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void An_interrupted_flush_keeps_the_old_file()
+    public void An_interrupted_write_keeps_the_old_file_reports_once_and_the_next_save_retries()
     {
-        var store = new PreferenceStore(_dir);
-        store.SetInt("level", 1);
-        store.Flush();
-        store.SetInt("level", 2);
-        store.BeforeReplace = () => throw new IOException("power cut");
-        Assert.Throws<IOException>(store.Flush);
+        var reports = new List<string>();
+        using (var store = new PreferenceStore(_dir, reports.Add))
+        {
+            store.SetInt("level", 1);
+            Assert.True(store.Save());
+            store.SetInt("level", 2);
+            store.BeforeReplace = () => throw new IOException("power cut");
+            Assert.False(store.Save());
+            store.SetInt("level", 3);
+            Assert.False(store.Save());
 
-        Assert.Equal(1, new PreferenceStore(_dir).GetInt("level"));
+            Assert.Equal(3, store.GetInt("level"));
+            var warning = Assert.Single(reports);
+            Assert.Contains(store.FilePath!, warning);
+            Assert.Contains("power cut", warning);
+            Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+            Assert.Equal(1, ReadStored("level"));
+
+            store.BeforeReplace = null;
+            Assert.True(store.Save());
+        }
+        Assert.Equal(3, ReadStored("level"));
+    }
+
+    private int ReadStored(string key)
+    {
+        using var reader = new PreferenceStore(_dir);
+        return reader.GetInt(key);
     }
 
     [Theory]

@@ -40,21 +40,21 @@ public sealed class LogRoutingTests : IDisposable
     {
         // system on?, level, severity, system, reaches the file?, console level (null: none)
         { false, 273, Debugger.Severity.MESSAGE, SERVER_OBJECT, false, null },
-        { false, 273, Debugger.Severity.WARNING, SERVER_OBJECT, false, ConsoleLevel.Warning },
-        { false, 273, Debugger.Severity.ERROR, SERVER_OBJECT, false, ConsoleLevel.Error },
+        { false, 273, Debugger.Severity.WARNING, SERVER_OBJECT, true, ConsoleLevel.Warning },
+        { false, 273, Debugger.Severity.ERROR, SERVER_OBJECT, true, ConsoleLevel.Error },
         { true, 273, Debugger.Severity.MESSAGE, SERVER_OBJECT, true, ConsoleLevel.Info },
         { true, 273, Debugger.Severity.WARNING, SERVER_OBJECT, true, ConsoleLevel.Warning },
         { true, 1, Debugger.Severity.ERROR, SERVER_OBJECT, false, ConsoleLevel.Error },
         { true, 1, Debugger.Severity.MESSAGE, SERVER_OBJECT, true, ConsoleLevel.Info },
         { true, 16, Debugger.Severity.MESSAGE, SERVER_OBJECT, false, ConsoleLevel.Info },
         { false, 273, Debugger.Severity.MESSAGE, -1, false, null },
-        { false, 273, Debugger.Severity.WARNING, -1, false, ConsoleLevel.Warning },
-        { false, 273, Debugger.Severity.ERROR, -1, false, ConsoleLevel.Error },
+        { false, 273, Debugger.Severity.WARNING, -1, true, ConsoleLevel.Warning },
+        { false, 273, Debugger.Severity.ERROR, -1, true, ConsoleLevel.Error },
     };
 
     [Theory]
     [MemberData(nameof(Routes))]
-    public void Mask_and_switch_gate_the_file_while_memory_keeps_everything(
+    public void The_mask_gates_the_file_the_switch_only_messages_and_memory_keeps_everything(
         bool switchedOn, int level, Debugger.Severity severity, int system, bool inFile, ConsoleLevel? console)
     {
         Debugger.SetLoggingEnabled(switchedOn, system);
@@ -71,6 +71,22 @@ public sealed class LogRoutingTests : IDisposable
     }
 
     [Fact]
+    public void Engine_console_warnings_and_errors_reach_the_file_once_also_those_before_the_logger_started()
+    {
+        m_world.Dispose();
+        using var world = new GameWorld();
+        world.Runtime.Console.Warning("early engine warning");
+        Debugger.Init(typeof(SharedSystems.Systems));
+        world.Runtime.Console.Error("engine error");
+        world.Runtime.Console.Info("engine chatter");
+        Debugger.Warning("logger warning", CORE);
+
+        Assert.Equal(
+            ["WARNING ENGINE early engine warning", "ERROR ENGINE engine error", "WARNING CORE logger warning"],
+            LogFile.Lines(LogFile.Current(world.DataDirectory)).Select(l => string.Join(" ", l.Split(" :: ")[1..])));
+    }
+
+    [Fact]
     public void The_short_forms_pick_their_severity()
     {
         Debugger.SetLoggingEnabled(true, CORE);
@@ -80,7 +96,7 @@ public sealed class LogRoutingTests : IDisposable
         Debugger.Assert(true, "holds");
         Debugger.Assert(false, "broken");
 
-        Assert.Equal(["MESSAGE", "WARNING", "ERROR"], FileLines().Select(l => l.Split(" :: ")[1]));
+        Assert.Equal(["MESSAGE", "WARNING", "ERROR", "ERROR"], FileLines().Select(l => l.Split(" :: ")[1]));
         Assert.Equal(["broken"], Debugger.GetSystemLogs(-1));
         Assert.Contains((ConsoleLevel.Error, "DEFAULT :: broken"), Console);
     }
@@ -109,7 +125,7 @@ public sealed class LogRoutingTests : IDisposable
 
         Assert.Equal("lost?", Debugger.GetSystemLogs(-1)[^1]);
         Assert.Contains((ConsoleLevel.Warning, "DEFAULT :: lost?"), Console);
-        Assert.Empty(FileLines());
+        Assert.Equal(["DEFAULT lost?"], FileLines().Select(l => l.Split(" :: ")[2] + " " + l.Split(" :: ")[3]));
     }
 
     [Fact]
@@ -121,7 +137,7 @@ public sealed class LogRoutingTests : IDisposable
         Debugger.Log("b", 42);
         Debugger.Warning("c", 43);
 
-        Assert.Equal(["LEVELS a", "SHOP b"], FileLines().Select(l => l.Split(" :: ")[2] + " " + l.Split(" :: ")[3]));
+        Assert.Equal(["LEVELS a", "SHOP b", "DEFAULT c"], FileLines().Select(l => l.Split(" :: ")[2] + " " + l.Split(" :: ")[3]));
         Assert.Contains((ConsoleLevel.Warning, "DEFAULT :: c"), Console);
     }
 

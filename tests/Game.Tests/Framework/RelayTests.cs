@@ -40,7 +40,7 @@ public sealed class RelayTests : IDisposable
 
         _world.Runtime.RaiseApplicationPause(true);
 
-        Assert.Equal(["high pause True: nothing on disk", "low pause True: saved, stamped=True, plays=1"], _order);
+        Assert.Equal(["high pause True: saved, stamped=False, plays=0", "low pause True: saved, stamped=True, plays=1"], _order);
     }
 
     [Fact]
@@ -50,7 +50,7 @@ public sealed class RelayTests : IDisposable
 
         _world.Runtime.RaiseApplicationPause(false);
 
-        Assert.Equal(["high pause False: nothing on disk", "low pause False: nothing on disk"], _order);
+        Assert.Equal(["high pause False: saved, stamped=False, plays=0", "low pause False: saved, stamped=False, plays=0"], _order);
         Assert.Equal(1, stats.GetNumberOfSessions());
         Assert.Equal(1, stats.GetNumberOfSessionsThisVersion());
     }
@@ -63,7 +63,7 @@ public sealed class RelayTests : IDisposable
         GameHost.Shutdown(_world.Runtime);
         _world.Runtime.RaiseApplicationQuit();
 
-        Assert.Equal(["high quit: nothing on disk", "low quit: saved, stamped=False, plays=1"], _order);
+        Assert.Equal(["high quit: saved, stamped=False, plays=0", "low quit: saved, stamped=False, plays=1"], _order);
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public sealed class RelayTests : IDisposable
 
         Assert.Equal(
         [
-            "high pause True: nothing on disk", "low pause True: saved, stamped=True, plays=0",
+            "high pause True: saved, stamped=False, plays=0", "low pause True: saved, stamped=True, plays=0",
             "high quit: saved, stamped=True, plays=0", "low quit: saved, stamped=True, plays=0",
         ], _order);
         Assert.True(_world.Runtime.QuitRequested);

@@ -20,9 +20,10 @@ namespace TRCore.Debugging;
 /// readable text, and the assert manager that shows queued errors in a dialog.
 /// </summary>
 /// <remarks>
-/// The log file is written through a buffer. Call <see cref="Flush"/> when the application pauses
-/// or quits so a session that ends normally keeps every line; disposing the runtime also flushes
-/// and closes the file.
+/// Every line reaches the file as it is logged, so a session that crashes or is killed keeps its
+/// log. Warnings and errors reach the file whatever their system's switch (the mask still applies),
+/// and so does every warning and error of the engine's console (as the system "ENGINE"), including
+/// those written before the logger was set up; messages need their system switched on.
 /// </remarks>
 public static class Debugger
 {
@@ -82,6 +83,10 @@ public static class Debugger
     private static StreamWriter? s_logStream;
     private static AssertManager? s_assertManager;
     private static string? s_logPath;
+    private static Swivel.Engine.Services.GameConsole? s_console;
+    private static bool s_inLog;
+
+    private const string ENGINE_SYSTEM = "ENGINE";
 
     static Debugger() => StaticState.OnReset(ResetState);
 
@@ -118,6 +123,31 @@ public static class Debugger
             systems[i] = new System { name = i < SHARED_ENTRIES ? sharedNames[i] : gameNames[i - SHARED_ENTRIES] };
         s_systems = systems;
         s_assertManager = new AssertManager();
+        ListenToConsole();
+    }
+
+    // The engine's own warnings and errors (a content problem, a failed save) belong in the session
+    // log too; the ones written before the file was open are caught up first.
+    private static void ListenToConsole()
+    {
+        var console = Runtime.CurrentOrNull?.Console;
+        if (console is null || console == s_console)
+            return;
+        if (s_console is not null)
+            s_console.LineWritten -= ConsoleLineWritten;
+        s_console = console;
+        foreach (var (level, text) in console.Recent)
+            ConsoleLineWritten(level, text);
+        console.LineWritten += ConsoleLineWritten;
+    }
+
+    private static void ConsoleLineWritten(Swivel.Engine.Services.ConsoleLevel level, string text)
+    {
+        if (s_inLog || s_logStream is null || level == Swivel.Engine.Services.ConsoleLevel.Info)
+            return;
+        var severity = level == Swivel.Engine.Services.ConsoleLevel.Warning ? Severity.WARNING : Severity.ERROR;
+        if (((int)severity & ~s_loggingLevel) == 0)
+            WriteLine(text, severity, ENGINE_SYSTEM);
     }
 
     /// <summary><see cref="Init(Type)"/> with the enumeration as a type argument.</summary>
@@ -142,6 +172,9 @@ public static class Debugger
         }
         string path = Path.Combine(directory, SAVE_FILE);
         s_logPath = path;
+        // A data directory the store could not use has been reported once already, to the player.
+        if (Runtime.CurrentOrNull?.Preferences.DirectoryProblem is not null)
+            return;
         try
         {
             Directory.CreateDirectory(directory);
@@ -165,7 +198,7 @@ public static class Debugger
         try
         {
             var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            s_logStream = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+            s_logStream = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
         }
         catch (Exception e) when (IsFileFailure(e))
         {
@@ -202,9 +235,23 @@ public static class Debugger
     {
         log ??= "";
         var target = Target(system);
-        if (((int)severity & ~s_loggingLevel) == 0 && target.enableLogging && s_logStream is not null)
-            WriteLine(log, severity, target);
+        bool switchedOn = target.enableLogging || severity >= Severity.WARNING;
+        if (((int)severity & ~s_loggingLevel) == 0 && switchedOn && s_logStream is not null)
+            WriteLine(log, severity, target.name);
         target.logs.Add(log);
+        s_inLog = true;
+        try
+        {
+            ToConsole(log, severity, target);
+        }
+        finally
+        {
+            s_inLog = false;
+        }
+    }
+
+    private static void ToConsole(string log, Severity severity, System target)
+    {
         switch (severity)
         {
             case Severity.ERROR:
@@ -235,7 +282,7 @@ public static class Debugger
             Log(message, Severity.ERROR);
     }
 
-    private static void WriteLine(string log, Severity severity, System target)
+    private static void WriteLine(string log, Severity severity, string systemName)
     {
         var writer = s_logStream!;
         try
@@ -244,7 +291,7 @@ public static class Debugger
             writer.Write(SEPARATOR);
             writer.Write(SeverityName(severity));
             writer.Write(SEPARATOR);
-            writer.Write(target.name);
+            writer.Write(systemName);
             writer.Write(SEPARATOR);
             writer.WriteLine(log);
         }
@@ -361,6 +408,10 @@ public static class Debugger
         s_ignoreDebug = new HashSet<string>(StringComparer.Ordinal);
         s_assertManager = null;
         s_logPath = null;
+        if (s_console is not null)
+            s_console.LineWritten -= ConsoleLineWritten;
+        s_console = null;
+        s_inLog = false;
     }
 
     // ---------------------------------------------------------------- reading back

@@ -1,8 +1,8 @@
 using TRCore.Debugging;
 
 /// <summary>
-/// The game's own logging set-up, created by name at start-up right after the logger: it switches
-/// off the systems this game does not want in its log.
+/// The game's own logging set-up, created by name at start-up right after the logger: it switches on the systems
+/// whose notes tell the session's story and switches off the systems this game does not want in its log.
 /// </summary>
 public class UnversionedClass
 {
@@ -13,6 +13,8 @@ public class UnversionedClass
 
     private void InitDebuggers()
     {
+        foreach (var system in SessionLog.Systems)
+            Debugger.SetLoggingEnabled(true, (int)system);
         Debugger.SetLoggingEnabled(false, (int)SharedSystems.Systems.QUEST);
     }
 }

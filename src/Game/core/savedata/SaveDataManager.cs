@@ -1,7 +1,9 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
+using Swivel.Engine;
 using Swivel.Engine.Storage;
+using TRCore.Debugging;
 using TRCore.Utils;
 using ObjectSerializer = System.Text.Json.JsonSerializer;
 using ObjectSerializerOptions = System.Text.Json.JsonSerializerOptions;
@@ -11,9 +13,11 @@ namespace TRCore.SaveData;
 /// <summary>
 /// The framework's store of small persistent values, grouped in buckets. Callers name a value by
 /// key (plus an optional sub-key for a family of values); the manager routes the key to the one
-/// bucket that claims it. Writes change memory only; buckets reach the preference store at
-/// <see cref="Save"/>, a pause or a quit. Older versions kept values directly in the preference
-/// store under the bare key; reads of a value that no bucket holds still find those.
+/// bucket that claims it. Writes change memory and ask the preference store for a save: changed
+/// buckets reach the store (and the disk) within a second, as well as at <see cref="Save"/>, a
+/// pause or a quit, so a setting the player chose survives a crash. Older versions kept values
+/// directly in the preference store under the bare key; reads of a value that no bucket holds
+/// still find those.
 /// </summary>
 public class SaveDataManager
 {
@@ -46,7 +50,32 @@ public class SaveDataManager
         CreateBuckets();
         CreateBucketDictionary();
         LoadFromDisk();
+        AttachToStore();
     }
+
+    private PreferenceStore? m_store;
+
+    // Every save of the preference store, whatever asked for it, first puts the changed buckets in.
+    private void AttachToStore()
+    {
+        var store = Runtime.CurrentOrNull?.Preferences;
+        if (store is null || store == m_store)
+            return;
+        if (m_store is not null)
+        {
+            m_store.Saving -= SaveToDisk;
+            m_store.Saved -= NoteSaved;
+        }
+        m_store = store;
+        store.Saving += SaveToDisk;
+        store.Saved += NoteSaved;
+        foreach (var note in store.LoadNotes)
+            SessionLog.Note(SharedSystems.Systems.SAVE_DATA, note);
+        if (store.ReadOnlyReason is { } reason)
+            SessionLog.Note(SharedSystems.Systems.SAVE_DATA, $"this session does not save: {reason}");
+    }
+
+    private static void NoteSaved(string path) => SessionLog.Note(SharedSystems.Systems.SAVE_DATA, $"saved to {path}");
 
     public virtual bool WantsServerTransfer() => false;
 
@@ -299,8 +328,11 @@ public class SaveDataManager
     }
 
     /// <summary>Holds the value in the bucket that claims the key and marks it dirty. A key no bucket claims is a programming error.</summary>
-    public void SetValue(string key, string? subKey, JsonValue value) =>
+    public void SetValue(string key, string? subKey, JsonValue value)
+    {
         BucketFor(key).SetValue(FullKey(key, subKey), value);
+        Runtime.CurrentOrNull?.Preferences.RequestSave();
+    }
 
     private BucketBase BucketFor(string key) =>
         GetBucketForKey(key) ?? throw new ArgumentException($"No save-data bucket claims the key '{key}'.", nameof(key));

@@ -11,6 +11,7 @@ public class KillZone : Component
         // Looked up rather than read through the singleton's accessor, which would create a manager where none runs.
         if (Find.First<LevelManager>() is { m_levelComplete: true })
             return;
+        TRCore.Debugging.SessionLog.Note(TRCore.Debugging.SharedSystems.Systems.PLAYER, $"the chair rolled into the kill zone '{SceneObject.Name}'");
         GameplayEvents.SendGameOverEvent();
     }
 }
