@@ -121,7 +121,10 @@ public class Level : Component
                 break;
             case Objective.ObjectiveType.HIT_COLLIDER:
                 if (col == objective.m_targetTrigger)
+                {
+                    TargetMarker.PopFor(col.SceneObject);
                     CompleteAndAdvance(objective);
+                }
                 break;
             case Objective.ObjectiveType.DO_DAMAGE:
                 var damageable = col.SceneObject.GetComponent<DamageableObject>();
@@ -145,7 +148,9 @@ public class Level : Component
 
     public void RemoveHitTarget(Objective objective, Collider col)
     {
-        objective.m_hitTargets.Remove(col);
+        // A target that counts loses its marks, so only the ones still to hit look like targets.
+        if (objective.m_hitTargets.Remove(col))
+            TargetMarker.PopFor(col.SceneObject);
         if (objective.m_hitTargets.Count == 0)
             CompleteAndAdvance(objective);
     }

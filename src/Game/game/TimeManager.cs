@@ -40,7 +40,7 @@ public class TimeManager : MonoSingleton<TimeManager>
             if (!LevelManager.Instance!.m_levelComplete)
             {
                 TRCore.Debugging.SessionLog.Note(TRCore.Debugging.SharedSystems.Systems.PLAYER, $"the time ran out ({m_gameLength:0.#} s)");
-                GameplayEvents.SendGameOverEvent();
+                GameOverCause.Raise(GameOverCause.Kind.TIME_UP);
             }
         }
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Swivel.Engine.Mathematics;
 using Swivel.Engine.Physics;
+using Swivel.Engine.Rendering;
 using Swivel.Engine.Scene;
 using Swivel.Engine.UserInterface;
 using Swivel.Game.Tests.Content;
@@ -68,6 +69,35 @@ public sealed class ActorRoundTests : IDisposable
         {
             world.Input.Release();
         }
+    }
+
+    [Fact]
+    public void A_box_rammed_by_the_chair_is_knocked_up_and_away_with_a_puff_and_only_its_own_marks_pop_away()
+    {
+        using var world = StartRound(_data, ShippedLevels.FirstWith("Prefabs/Office/TargetBox"));
+        var level = CurrentLevel;
+        var objective = level.m_objectives.First(o => o.m_levelObjective == Objective.ObjectiveType.SMASH_OBJECTS);
+        var boxes = objective.m_hitTargets.ToList();
+        var chair = level.m_currentChair!.SceneObject;
+        var target = boxes.OrderBy(b => Vector3.Distance(b.SceneObject.Position, chair.Position)).First();
+        var box = target.SceneObject;
+        var restHeight = box.Position.Y;
+
+        Drive(world, () => !objective.m_hitTargets.Contains(target), 20f, "the chair reaching the box", () => box.Position);
+        var highest = restHeight;
+        for (var i = 0; i < 20; i++)
+        {
+            world.Frames(1);
+            highest = MathF.Max(highest, box.Position.Y);
+        }
+
+        Assert.Equal(1, box.GetComponent<KnockOnHit>()!.Kicks);
+        Assert.True(highest > restHeight + 0.1f, $"rose only {highest - restHeight:0.00} m");
+        Assert.Contains(ParticleSystem.Active, p => p.SceneObject.Parent?.Name == "Puff");
+        Assert.True(box.GetComponent<TargetMarker>()!.Popped);
+        Assert.False(box.Find("Marker")!.ActiveSelf || box.Find("Ring")!.ActiveSelf, "the counted box still looks like a target");
+        foreach (var other in boxes.Where(b => b != target))
+            Assert.True(other.SceneObject.Find("Marker")!.ActiveSelf && other.SceneObject.Find("Ring")!.ActiveSelf, $"{other.SceneObject.Name} lost its marks");
     }
 
     [Fact]
@@ -151,7 +181,9 @@ public sealed class ActorRoundTests : IDisposable
         Drive(world, () => gameOvers > 0, 20f, "game over", () => zone.Bounds.Center);
 
         Assert.Equal(1, gameOvers);
-        Assert.IsType<GameOverScreen>(Current);
+        var over = Assert.IsType<GameOverScreen>(Current);
+        Assert.Equal(GameOverScreen.FELL_TITLE, over.m_title!.Text);
+        Assert.True(over.m_fallIcon!.ActiveSelf && !over.m_timeIcon!.ActiveSelf, "the hazard sign, not the stopwatch");
         var again = CurrentLevel;
         Assert.NotSame(level, again);
         Assert.Equal(level.SceneObject.Name, again.SceneObject.Name);

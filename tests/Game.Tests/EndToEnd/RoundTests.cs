@@ -67,6 +67,9 @@ public sealed class RoundTests : IDisposable
         PressButton(world, Current!);
         world.RunUntil(() => Current is GameOverScreen, level.m_levelTime + 10f, "game over");
         Assert.Equal(1, gameOvers);
+        var over = (GameOverScreen)Current!;
+        Assert.Equal(GameOverScreen.TIME_UP_TITLE, over.m_title!.Text);
+        Assert.True(over.m_timeIcon!.ActiveSelf && !over.m_fallIcon!.ActiveSelf, "the stopwatch says the clock ran out");
         Assert.Equal(level.SceneObject.Name, LevelManager.Instance.m_currentLevel!.SceneObject.Name);
         Assert.NotSame(level, LevelManager.Instance.m_currentLevel);
 

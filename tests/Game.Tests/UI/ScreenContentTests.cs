@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swivel.Engine.Physics;
 using Swivel.Engine.Scene;
 using Swivel.Engine.Timing;
 using Swivel.Engine.UserInterface;
@@ -105,7 +106,7 @@ public sealed class ScreenContentTests : IDisposable
     }
 
     [Fact]
-    public void The_game_screen_shows_the_objective_pop_up_then_starts_the_count_down_with_the_hint_for_two_real_seconds()
+    public void The_game_screen_holds_the_objective_pop_up_about_three_seconds_then_starts_the_count_down_and_shows_the_hint_until_the_chair_is_steered()
     {
         var screen = Push(GameScreenManager.ScreenID.GAMEPLAY_SCREEN).SceneObject;
         var popUp = screen.Find("ObjectivePopUp")!;
@@ -120,16 +121,69 @@ public sealed class ScreenContentTests : IDisposable
         Assert.Equal("Level 1", screen.Find("Hud/LevelPill/Label")!.GetComponent<TextLabel>()!.Text);
         Assert.Equal("30s", screen.Find("Hud/TimerPill/Label")!.GetComponent<TextLabel>()!.Text);
 
-        // Intro (0.4 s), a second's wait, outro (0.3 s).
-        _world.Seconds(1.5f);
+        // Intro (0.4 s), the hold (2.4 s), outro (0.3 s): long enough to read.
+        _world.Seconds(2.9f);
         Assert.Empty(_events);
-        _world.Seconds(0.5f);
+        Assert.True(popUp.ActiveSelf);
+        _world.Seconds(0.4f);
 
         Assert.Equal(new[] { "TimeStarted" }, _events);
         Assert.False(popUp.ActiveSelf);
         Assert.True(hint.ActiveSelf);
-        _world.Seconds(2.1f);
+        _world.Seconds(5f);
+        Assert.True(hint.ActiveSelf); // a player who has not steered yet keeps the hint
+
+        SteerOnce();
         Assert.False(hint.ActiveSelf);
+        Assert.Equal(1, _world.Runtime.Preferences.GetInt(GameScreen.STEERED_KEY, 0));
+
+        // The next round, and any later session reading the stored flag, shows no hint.
+        GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.GAMEPLAY_SCREEN, false);
+        _world.Seconds(4f);
+        Assert.False(ScreenManager.Instance!.GetCurrentScreen()!.SceneObject.Find("Ftue")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_press_during_the_objective_pop_up_sends_it_away_at_once()
+    {
+        var screen = Push(GameScreenManager.ScreenID.GAMEPLAY_SCREEN).SceneObject;
+        _world.Seconds(0.6f);
+
+        Tap(new Vector2(270, 300));
+        _world.Seconds(0.4f);
+
+        Assert.False(screen.Find("ObjectivePopUp")!.ActiveSelf);
+        Assert.Contains("TimeStarted", _events);
+    }
+
+    /// <summary>Gives the level a chair that is being steered, as a drag past the dead zone leaves it.</summary>
+    private void SteerOnce()
+    {
+        var level = LevelManager.Instance!.m_currentLevel!;
+        var obj = new SceneObject("Chair");
+        obj.AddComponent<RigidBody>();
+        level.m_currentChair = obj.AddComponent<OfficeChair>();
+        level.m_currentChair.m_directionVec = Vector3.UnitX;
+        _world.Frames(1);
+    }
+
+    [Fact]
+    public void A_finished_objective_shows_its_final_count_for_a_moment_before_the_tally_hides()
+    {
+        var screen = Push(GameScreenManager.ScreenID.GAMEPLAY_SCREEN).SceneObject;
+        var tally = screen.Find("Hud/ObjectivePill/TallyHolder/Tally")!;
+        _world.Frames(2);
+        var level = LevelManager.Instance!.m_currentLevel!;
+
+        foreach (var prop in new[] { "Prop1", "Prop2", "Prop3" })
+            level.OnHitCollider(LevelManager.Instance.Col(prop), false);
+        _world.Frames(1);
+
+        Assert.True(level.m_levelComplete);
+        Assert.True(tally.ActiveInHierarchy);
+        Assert.Equal("120/100", tally.GetComponent<TextLabel>()!.Text);
+        _world.Seconds(ObjectiveDisplay.FINAL_COUNT_HOLD + 0.1f);
+        Assert.False(tally.ActiveInHierarchy);
     }
 
     [Theory]

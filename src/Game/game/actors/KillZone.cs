@@ -12,6 +12,6 @@ public class KillZone : Component
         if (Find.First<LevelManager>() is { m_levelComplete: true })
             return;
         TRCore.Debugging.SessionLog.Note(TRCore.Debugging.SharedSystems.Systems.PLAYER, $"the chair rolled into the kill zone '{SceneObject.Name}'");
-        GameplayEvents.SendGameOverEvent();
+        GameOverCause.Raise(GameOverCause.Kind.FELL);
     }
 }

@@ -1,24 +1,49 @@
 using System.Collections;
 using Swivel.Engine.Routines;
 using Swivel.Engine.Scene;
+using Swivel.Engine.Storage;
+using Swivel.Engine.Timing;
 using Swivel.Engine.UserInterface;
 using TRCore.UI;
 using UI;
 
 /// <summary>
-/// The screen of a level in play: it introduces the level's objective in a pop-up, then starts the count-down and
-/// shows the first-play hint for two real seconds.
+/// The screen of a level in play: it introduces the level's objective in a pop-up that stays until the player's first
+/// press or about three seconds, then starts the count-down. The drag hint then shows until the player has steered
+/// once; that is stored, so the hint stays away in every later round and session.
 /// </summary>
 public class GameScreen : Screen
 {
     public const string ANIM_OBJECTIVEPOPUP_INTRO = "ObjectivePopup-Intro";
     public const string ANIM_OBJECTIVEPOPUP_OUTRO = "ObjectivePopup-Outro";
 
+    /// <summary>Game seconds the pop-up holds between its intro and its outro when nobody presses.</summary>
+    public const float POPUP_HOLD = 2.4f;
+
+    /// <summary>Preference entry set (to 1) once the player has steered the chair.</summary>
+    public const string STEERED_KEY = "ftue_steered";
+
     public UIAnimator? m_objectivePopUp;
     public TextLabel? m_objectiveText;
     public SceneObject? m_ftue;
 
-    protected override void OnCreate() => m_ftue?.SetActive(false);
+    private bool _pressed;
+    private bool _outroStarted;
+
+    /// <summary>True once the player has steered in any round (stored).</summary>
+    public static bool HasSteered => Prefs.GetInt(STEERED_KEY, 0) == 1;
+
+    protected override void OnCreate()
+    {
+        m_ftue?.SetActive(false);
+        TouchArea.Input += TouchArea_Input;
+    }
+
+    protected override void OnDestroyed()
+    {
+        TouchArea.Input -= TouchArea_Input;
+        base.OnDestroyed();
+    }
 
     protected override void OnFirstFrame()
     {
@@ -33,19 +58,46 @@ public class GameScreen : Screen
         m_objectivePopUp.PlayAnimation(ANIM_OBJECTIVEPOPUP_INTRO, IntroFinished, 0f, false);
     }
 
+    protected override void OnEveryFrame()
+    {
+        // The hint goes as soon as the chair is steered, and never comes back.
+        if (m_ftue is { ActiveSelf: true } && LevelManager.Instance?.m_currentLevel?.m_currentChair is { } chair
+            && chair.m_directionVec.LengthSquared() > 0f)
+        {
+            Prefs.SetInt(STEERED_KEY, 1);
+            m_ftue.SetActive(false);
+        }
+    }
+
+    private void TouchArea_Input(TouchArea.PressType pressType)
+    {
+        if (pressType != TouchArea.PressType.DOWN)
+            return;
+        _pressed = true;
+    }
+
     private void IntroFinished() => StartRoutine(WaitThenOutro());
 
     private IEnumerator WaitThenOutro()
     {
-        yield return Wait.ForSeconds(1f);
+        for (var waited = 0f; waited < POPUP_HOLD && !_pressed; waited += Clock.Delta)
+            yield return null;
+        PlayOutro();
+    }
+
+    private void PlayOutro()
+    {
+        if (_outroStarted)
+            return;
+        _outroStarted = true;
         m_objectivePopUp?.PlayAnimation(ANIM_OBJECTIVEPOPUP_OUTRO, OutroFinished, 0f, false);
     }
 
     private void OutroFinished()
     {
         TimeManager.Instance!.StartTimer();
-        m_ftue?.SetActive(true);
         m_objectivePopUp?.SceneObject.SetActive(false);
-        StartRoutine(TweenRoutines.Delay(() => m_ftue?.SetActive(false), 2f));
+        if (!HasSteered)
+            m_ftue?.SetActive(true);
     }
 }
