@@ -149,7 +149,7 @@ public sealed class ScreenContentTests : IDisposable
         var screen = Push(GameScreenManager.ScreenID.GAMEPLAY_SCREEN).SceneObject;
         _world.Seconds(0.6f);
 
-        Tap(new Vector2(270, 300));
+        _world.Tap(new Vector2(270, 300));
         _world.Seconds(0.4f);
 
         Assert.False(screen.Find("ObjectivePopUp")!.ActiveSelf);
