@@ -190,14 +190,16 @@ public sealed class LogRoutingTests : IDisposable
     }
 
     [Fact]
-    public void The_game_set_up_switches_quest_logging_off()
+    public void The_game_set_up_opens_the_log_with_the_version_and_switches_quest_logging_off()
     {
         Debugger.EnableAllSystems();
         _ = new UnversionedClass();
         Debugger.Log("quest", (int)SharedSystems.Systems.QUEST);
         Debugger.Log("core", CORE);
 
-        Assert.Equal(["core"], FileLines().Select(l => l.Split(" :: ")[3]));
+        var texts = FileLines().Select(l => l.Split(" :: ")[3]).ToList();
+        Assert.StartsWith($"Swivel {Swivel.GameVersion.Text} on ", texts[0]);
+        Assert.Equal(["core"], texts.Skip(1));
         Assert.Equal(["quest"], Debugger.GetSystemLogs((int)SharedSystems.Systems.QUEST));
     }
 
