@@ -23,7 +23,7 @@ public sealed class DesktopInput : IInputSource
         (InputKey.S, KeyboardKey.S), (InputKey.W, KeyboardKey.W), (InputKey.R, KeyboardKey.R), (InputKey.F1, KeyboardKey.F1),
         (InputKey.F2, KeyboardKey.F2), (InputKey.F3, KeyboardKey.F3), (InputKey.F11, KeyboardKey.F11), (InputKey.Tab, KeyboardKey.Tab),
         (InputKey.Backspace, KeyboardKey.Backspace), (InputKey.P, KeyboardKey.P), (InputKey.Shift, KeyboardKey.LeftShift),
-        (InputKey.Shift, KeyboardKey.RightShift),
+        (InputKey.Shift, KeyboardKey.RightShift), (InputKey.F5, KeyboardKey.F5),
     ];
 
     private static readonly EngineButton[] Buttons = Enum.GetValues<EngineButton>();

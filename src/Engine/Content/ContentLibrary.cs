@@ -90,6 +90,35 @@ public sealed class ContentLibrary
 
     public Template LoadTemplate(string resourcePath) => LoadTemplate(resourcePath, requireComplete: false);
 
+    /// <summary>
+    /// Reads a template again from its file, with every template and data asset it uses (an author's edit while the
+    /// game runs); clips, textures and fonts stay loaded. When the files are broken, the error is thrown and what was
+    /// loaded before stays as it was, so the game can keep playing the old copy.
+    /// </summary>
+    public Template ReloadTemplate(string resourcePath)
+    {
+        var templates = new Dictionary<string, Template>(_templates, StringComparer.Ordinal);
+        var assets = new Dictionary<string, object>(_assets, StringComparer.Ordinal);
+        _templates.Clear();
+        foreach (var (key, value) in assets)
+            if (value is DataAsset)
+                _assets.Remove(key);
+        try
+        {
+            return LoadTemplate(resourcePath, requireComplete: false);
+        }
+        catch
+        {
+            _templates.Clear();
+            foreach (var (key, value) in templates)
+                _templates[key] = value;
+            _assets.Clear();
+            foreach (var (key, value) in assets)
+                _assets[key] = value;
+            throw;
+        }
+    }
+
     public Template LoadScene(string sceneName) => LoadTemplate($"{ScenesFolder}/{sceneName}");
 
     public bool IsValidScene(string sceneName) => Exists($"{ScenesFolder}/{sceneName}");

@@ -24,4 +24,5 @@ public enum Key
     P,
     /// <summary>Either shift key.</summary>
     Shift,
+    F5,
 }

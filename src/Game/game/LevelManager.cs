@@ -50,6 +50,18 @@ public class LevelManager : MonoSingleton<LevelManager>
         m_currentLevel = root.GetComponent<Level>();
     }
 
+    /// <summary>The template the next spawn copies: the debug level, else the one the stored progress chooses; none without levels.</summary>
+    public Template? CurrentTemplate => DEBUG_LEVEL ?? (m_levelData.Count > 0 ? m_levelData[GetLoopedLevel()] : null);
+
+    /// <summary>Puts <paramref name="fresh"/> where <see cref="CurrentTemplate"/> was (a level read again from its file).</summary>
+    public void ReplaceCurrentTemplate(Template fresh)
+    {
+        if (DEBUG_LEVEL is not null)
+            DEBUG_LEVEL = fresh;
+        else if (m_levelData.Count > 0)
+            m_levelData[GetLoopedLevel()] = fresh;
+    }
+
     public void Restart()
     {
         m_levelComplete = false;
