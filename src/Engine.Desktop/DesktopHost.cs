@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Swivel.Engine.Content;
 using Swivel.Engine.Devices;
 using Swivel.Engine.Hosting;
 using Swivel.Engine.Input;
@@ -22,7 +23,8 @@ public static class DesktopHost
         Action<Runtime> Shutdown,
         Action<Runtime>? BackPressed = null,
         Action<Runtime, DesktopInput>? Started = null,
-        string? IconPath = null);
+        string? IconPath = null,
+        Action<Runtime, Exception>? Crashed = null);
 
     /// <summary>Runs until the window closes (or for the frames asked); returns the exit code.</summary>
     public static int Run(HostOptions options, string dataDirectory, Game game)
@@ -60,8 +62,30 @@ public static class DesktopHost
         using var runtime = game.CreateRuntime(device, input);
         var renderer = new SceneRenderer(resources, runtime);
         var audio = new DesktopAudioBackend(resources.Audio, runtime);
-        game.Boot(runtime);
-        game.Started?.Invoke(runtime, input);
+        // A signal runs the game's own quit, and however the loop ends the game shuts down (and saves).
+        using var signals = new QuitSignals(runtime.RequestQuit);
+        var exitCode = 0;
+        try
+        {
+            game.Boot(runtime);
+            game.Started?.Invoke(runtime, input);
+            exitCode = RunFrames(options, game, window, runtime, renderer, audio);
+        }
+        catch (Exception e) when (e is not ContentException && game.Crashed is { } crashed)
+        {
+            crashed(runtime, e);
+            exitCode = 1;
+        }
+        finally
+        {
+            game.Shutdown(runtime);
+            audio.Dispose();
+        }
+        return signals.ExitCode ?? exitCode;
+    }
+
+    private static int RunFrames(HostOptions options, Game game, DesktopWindow window, Runtime runtime, SceneRenderer renderer, DesktopAudioBackend audio)
+    {
         var exitCode = 0;
         var frames = 0;
         var targetFps = runtime.Clock.TargetFrameRate;
@@ -99,8 +123,6 @@ public static class DesktopHost
             if (lastFrame || runtime.QuitRequested)
                 break;
         }
-        game.Shutdown(runtime);
-        audio.Dispose();
         return exitCode;
     }
 }

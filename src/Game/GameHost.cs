@@ -4,7 +4,9 @@ using Swivel.Engine;
 using Swivel.Engine.Devices;
 using Swivel.Engine.Hosting;
 using Swivel.Engine.Input;
+using Swivel.Engine.Content;
 using Swivel.Engine.Scene;
+using TRCore.Debugging;
 using System.Linq;
 
 namespace Swivel
@@ -27,26 +29,51 @@ namespace Swivel
             });
 
         /// <summary>Loads the first scene; its start-up object brings every service and game object to life.</summary>
+        /// <exception cref="ContentException">The Content folder or its first scene is missing: the game cannot start.</exception>
         public static void Boot(Runtime runtime)
         {
-            if (runtime.Content.IsValidScene(FirstScene))
-                runtime.LoadSceneNow(FirstScene);
-            else
-                runtime.Console.Warning($"no first scene '{FirstScene}' in {runtime.Content.Root}");
+            var root = runtime.Content.Root;
+            if (!Directory.Exists(root))
+                throw new ContentException(root, "", "the Content folder is missing; the game's files are not installed beside the program");
+            if (!runtime.Content.IsValidScene(FirstScene))
+                throw new ContentException(Path.Combine(root, ContentLibrary.ScenesFolder, FirstScene + ".json"), "", "the first scene is missing; the game cannot start without it");
+            runtime.LoadSceneNow(FirstScene);
         }
 
-        /// <summary>Ends a run: the quit relay (services save), then the preference store is flushed so nothing written is lost.</summary>
+        /// <summary>
+        /// Ends a run: the quit relay (services save), then the preference store is saved so nothing written is lost.
+        /// Never throws: a quit relay that fails (after a crash the scene may be half-made) is logged and the store is
+        /// still saved.
+        /// </summary>
         public static void Shutdown(Runtime runtime)
         {
-            runtime.RaiseApplicationQuit();
             try
             {
-                runtime.Preferences.Flush();
+                runtime.RaiseApplicationQuit();
             }
-            catch (IOException e)
+            catch (Exception e)
             {
-                runtime.Console.Error($"could not save preferences: {e.Message}");
+                runtime.Console.Fault($"the quit did not finish ({e.GetType().Name}: {e.Message}); saving what is kept", e.ToString());
             }
+            try
+            {
+                runtime.Preferences.Save();
+            }
+            catch (Exception e)
+            {
+                runtime.Console.Fault($"the last save did not finish ({e.GetType().Name}: {e.Message})", e.ToString());
+            }
+            SessionLog.Note("session ended");
+        }
+
+        /// <summary>
+        /// An exception that escaped a frame: its stack goes to the session log, stderr gets one line, and the caller
+        /// shuts down (which saves) and exits with 1.
+        /// </summary>
+        public static void ReportCrash(Runtime runtime, Exception e)
+        {
+            var where = Debugger.LogFilePath is { } log ? $"; the details are in {log}" : "";
+            runtime.Console.Fault($"the game stopped on an unexpected error: {e.GetType().Name}: {e.Message}{where}", e.ToString());
         }
 
         /// <summary>Runs the game without a window at a fixed frame time; returns the process exit code.</summary>
@@ -55,24 +82,47 @@ namespace Swivel
             var device = new SystemDevice(dataDirectory, () => (540, 960));
             var input = new ScriptedInput();
             using var runtime = CreateRuntime(device, input);
-            Boot(runtime);
-            var pilot = options.Autoplay ? StartPilot(input, line => Console.Out.WriteLine(line)) : null;
+            return RunHeadless(runtime, input, options);
+        }
+
+        /// <summary>
+        /// The headless loop over a made runtime: boots it, runs until the game quits, the frames are done, the pilot
+        /// has played every level or a signal asks to stop, and shuts down whatever ended it.
+        /// </summary>
+        public static int RunHeadless(Runtime runtime, ScriptedInput input, HostOptions options)
+        {
+            using var signals = new QuitSignals(runtime.RequestQuit);
+            Autopilot? pilot = null;
             var frames = 0;
-            var limit = options.Frames ?? (pilot is not null ? MaxAutoplayFrames : int.MaxValue);
-            while (!runtime.QuitRequested && frames < limit && pilot is not { Finished: true })
+            try
             {
-                runtime.RunFrame(HeadlessFrameTime);
-                frames++;
+                Boot(runtime);
+                pilot = options.Autoplay ? StartPilot(input, line => Console.Out.WriteLine(line)) : null;
+                var limit = options.Frames ?? (pilot is not null ? MaxAutoplayFrames : int.MaxValue);
+                while (!runtime.QuitRequested && frames < limit && pilot is not { Finished: true })
+                {
+                    runtime.RunFrame(HeadlessFrameTime);
+                    frames++;
+                }
             }
-            Shutdown(runtime);
+            catch (Exception e) when (e is not ContentException)
+            {
+                ReportCrash(runtime, e);
+                return 1;
+            }
+            finally
+            {
+                Shutdown(runtime);
+            }
+            var stopped = signals.Name is { } signal ? $", stopped by {signal}" : "";
             if (pilot is null)
             {
-                Console.Out.WriteLine($"headless: ran {frames} frames ({runtime.Clock.RealTime:0.##} s)");
-                return 0;
+                Console.Out.WriteLine($"headless: ran {frames} frames ({runtime.Clock.RealTime:0.##} s){stopped}");
+                return signals.ExitCode ?? 0;
             }
-            var failed = pilot.AnyFailed || pilot.Rounds.Count == 0 || (!pilot.Finished && options.Frames is null);
-            Console.Out.WriteLine($"autoplay: {pilot.Rounds.Count} rounds, {pilot.Rounds.Count(r => r.Completed)} complete, {frames} frames ({runtime.Clock.RealTime:0.#} s){(failed ? ", FAILED" : "")}");
-            return failed ? 1 : 0;
+            var failed = pilot.AnyFailed || pilot.Rounds.Count == 0 || (!pilot.Finished && options.Frames is null && signals.Received is null);
+            Console.Out.WriteLine($"autoplay: {pilot.Rounds.Count} rounds, {pilot.Rounds.Count(r => r.Completed)} complete, {frames} frames ({runtime.Clock.RealTime:0.#} s){stopped}{(failed ? ", FAILED" : "")}");
+            return signals.ExitCode ?? (failed ? 1 : 0);
         }
 
         /// <summary>Enough frames for every level at its time limit and more; a pilot still playing then has failed.</summary>

@@ -56,7 +56,8 @@ namespace Swivel
                     input.Override = new Swivel.Engine.Input.ScriptedInput();
                     GameHost.StartPilot(input.Override, line => Console.Out.WriteLine(line));
                 },
-                IconPath: Path.Combine(AppContext.BaseDirectory, "Content", "Icon", "swivel.png")));
+                IconPath: Path.Combine(AppContext.BaseDirectory, "Content", "Icon", "swivel.png"),
+                Crashed: GameHost.ReportCrash));
         }
     }
 }

@@ -31,6 +31,19 @@ public sealed class GameConsole
         }
     }
 
+    /// <summary>
+    /// An error that ends the game: <paramref name="summary"/> is the one line stderr gets; listeners (the session log)
+    /// also get <paramref name="detail"/>, such as the stack trace, on the lines after it.
+    /// </summary>
+    public void Fault(string summary, string detail)
+    {
+        if (_recent.Count >= 1000)
+            _recent.RemoveAt(0);
+        _recent.Add((ConsoleLevel.Error, summary));
+        LineWritten?.Invoke(ConsoleLevel.Error, string.IsNullOrEmpty(detail) ? summary : summary + Environment.NewLine + detail);
+        Console.Error.WriteLine("error: " + summary);
+    }
+
     public void Info(string message, object? context = null) => Write(ConsoleLevel.Info, message, context);
     public void Warning(string message, object? context = null) => Write(ConsoleLevel.Warning, message, context);
     public void Error(string message, object? context = null) => Write(ConsoleLevel.Error, message, context);

@@ -292,7 +292,7 @@ public sealed class PreferenceStore : IDisposable
         }
         catch (Exception e) when (IsFileFailure(e))
         {
-            DirectoryProblem = Reason(e);
+            DirectoryProblem = DirectoryFailure(_directory!, e);
             _failureReported = true;
             _report($"cannot use the data directory {_directory}: {DirectoryProblem}; this session's progress is kept in memory only");
             return false;
@@ -486,6 +486,20 @@ public sealed class PreferenceStore : IDisposable
         DirectoryNotFoundException => "a folder on the way does not exist",
         _ => e.Message.TrimEnd('.'),
     };
+
+    // Why a directory could not be made, in the player's terms: the nearest existing path above it is a file, or
+    // a folder that takes no new entries (read-only, not ours, a system folder such as /proc).
+    private static string DirectoryFailure(string directory, Exception e)
+    {
+        for (var above = Path.GetDirectoryName(Path.GetFullPath(directory)); !string.IsNullOrEmpty(above); above = Path.GetDirectoryName(above))
+        {
+            if (File.Exists(above))
+                return $"{above} is a file, not a folder";
+            if (Directory.Exists(above))
+                return $"no folder can be made in {above} ({Reason(e)})";
+        }
+        return Reason(e);
+    }
 
     /// <summary>Releases the directory's lock; nothing is written (save first).</summary>
     public void Dispose()

@@ -10,7 +10,16 @@ namespace TRGameplay
 
         public int m_currentLevel;
 
-        public override void Init() => m_currentLevel = Prefs.GetInt(LEVEL_KEY, 0);
+        public override void Init()
+        {
+            m_currentLevel = Prefs.GetInt(LEVEL_KEY, 0);
+            // The index only grows from 0: a negative one is an edited or damaged file, read as the first level.
+            if (m_currentLevel < 0)
+            {
+                Swivel.Engine.Services.Log.Warning($"stored level {m_currentLevel} is below 0; playing from the first level");
+                m_currentLevel = 0;
+            }
+        }
 
         public static int Level => Instance!.m_currentLevel;
 

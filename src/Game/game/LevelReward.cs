@@ -38,6 +38,8 @@ public class LevelReward : Component, IContentValidation
         m_paid = true;
         GiveExperience();
         SimpleBank.Instance?.AddMoney(PaidMoney);
+        // What a level paid is progress as much as the level itself: on disk at the end of this frame.
+        Swivel.Engine.Storage.Prefs.SaveNow();
         return true;
     }
 

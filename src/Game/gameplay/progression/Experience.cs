@@ -73,7 +73,7 @@ public class Experience : Component, IContentValidation
     {
         if (m_level >= m_maxLevel || IsComplete)
             return false;
-        m_currentXP += xp;
+        m_currentXP = Saturating.Add(m_currentXP, xp);
         if (m_currentXP < m_currentXPTarget)
             return false;
         if (m_level == m_maxLevel - 1)

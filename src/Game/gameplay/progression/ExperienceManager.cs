@@ -45,8 +45,14 @@ public class ExperienceManager : MonoSingleton<ExperienceManager>, IContentValid
     public override void Init()
     {
         m_xp = SceneObject.GetComponent<Experience>();
-        if (m_saveBetweenBoots)
-            Xp.Init(Prefs.GetInt(CURRENT_LEVEL, 0), Prefs.GetInt(CURRENT_XP, 0));
+        if (!m_saveBetweenBoots)
+            return;
+        int level = Prefs.GetInt(CURRENT_LEVEL, 0), xp = Prefs.GetInt(CURRENT_XP, 0);
+        Xp.Init(level, System.Math.Max(xp, 0));
+        // A stored value outside the table (an edited file, a table that shrank) is read into range, and said so.
+        if (Xp.Level != level || xp < 0)
+            Swivel.Engine.Services.Log.Warning(
+                $"stored experience (level {level}, {xp} XP) is outside the experience table; read as level {Xp.Level} with {Xp.CurrentXP} XP");
     }
 
     /// <summary>Gives XP; announces a completed level first, then the progress (also when nothing was accepted).</summary>

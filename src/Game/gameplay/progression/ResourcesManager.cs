@@ -35,7 +35,7 @@ public class ResourcesManager : MonoSingleton<ResourcesManager>
 
     public long GetResource(string resourceId) => Amount(resourceId);
 
-    public void Add(string resourceId, long value) => Change(resourceId, Amount(resourceId) + value);
+    public void Add(string resourceId, long value) => Change(resourceId, Saturating.Add(Amount(resourceId), value));
 
     public void OverrideValue(string resourceId, long newValue) => Change(resourceId, newValue);
 

@@ -65,7 +65,7 @@ public class ScoreManager : MonoSingleton<ScoreManager>
     /// <summary>Adds to the run's score and announces the total, also when nothing is added.</summary>
     public void AddScore(int addScore)
     {
-        m_score += addScore;
+        m_score = Saturating.Add(m_score, addScore);
         SendScoreChangedEvent(m_score);
     }
 

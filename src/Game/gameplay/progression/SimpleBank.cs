@@ -27,8 +27,8 @@ public class SimpleBank : MonoSingleton<SimpleBank>
         SendMoneyValueChanged(m_money);
     }
 
-    /// <summary>Adds (or, when negative, subtracts without a floor) and stores the new amount.</summary>
-    public void AddMoney(long money) => Change(m_money + money);
+    /// <summary>Adds (or, when negative, subtracts without a floor) and stores the new amount; the sum stops at the 64-bit limits.</summary>
+    public void AddMoney(long money) => Change(Saturating.Add(m_money, money));
 
     public void OverrideMoney(long money) => Change(money);
 

@@ -1,0 +1,60 @@
+using System.Runtime.InteropServices;
+
+namespace Swivel.Engine.Hosting;
+
+/// <summary>
+/// Turns the signals that end a desktop session (SIGTERM at shutdown or from a process manager, SIGINT from Ctrl+C,
+/// SIGHUP when the terminal or the session goes away) into a request for the game's own quit, so the quit relay and
+/// its save run on the game's thread before the process ends. A second signal, when the first one has not ended the
+/// game yet, ends the process at once as the signal would.
+/// </summary>
+public sealed class QuitSignals : IDisposable
+{
+    private readonly PosixSignalRegistration[] _registrations;
+    private readonly Action _requestQuit;
+    private int _received;
+
+    /// <param name="requestQuit">Called on the signal's thread; it must only ask (for example <see cref="Runtime.RequestQuit"/>).</param>
+    public QuitSignals(Action requestQuit)
+    {
+        _requestQuit = requestQuit;
+        _registrations = OperatingSystem.IsWindows()
+            ? [PosixSignalRegistration.Create(PosixSignal.SIGINT, Handle), PosixSignalRegistration.Create(PosixSignal.SIGTERM, Handle)]
+            :
+            [
+                PosixSignalRegistration.Create(PosixSignal.SIGTERM, Handle),
+                PosixSignalRegistration.Create(PosixSignal.SIGINT, Handle),
+                PosixSignalRegistration.Create(PosixSignal.SIGHUP, Handle),
+            ];
+    }
+
+    /// <summary>The first signal received, or null.</summary>
+    public PosixSignal? Received => Volatile.Read(ref _received) is var n and not 0 ? (PosixSignal)n : null;
+
+    /// <summary>The exit code a shell gives a process ended by the first signal (128 plus its number), or null without one.</summary>
+    public int? ExitCode => Received switch
+    {
+        PosixSignal.SIGHUP => 128 + 1,
+        PosixSignal.SIGINT => 128 + 2,
+        PosixSignal.SIGTERM => 128 + 15,
+        null => null,
+        _ => 1,
+    };
+
+    /// <summary>The signal's usual name ("SIGTERM"), or null.</summary>
+    public string? Name => Received?.ToString();
+
+    private void Handle(PosixSignalContext context)
+    {
+        if (Interlocked.CompareExchange(ref _received, (int)context.Signal, 0) != 0)
+            return; // the second one: not cancelled, so the process ends as the signal says
+        context.Cancel = true;
+        _requestQuit();
+    }
+
+    public void Dispose()
+    {
+        foreach (var registration in _registrations)
+            registration.Dispose();
+    }
+}
