@@ -24,7 +24,8 @@ public static class DesktopHost
         Action<Runtime>? BackPressed = null,
         Action<Runtime, DesktopInput>? Started = null,
         string? IconPath = null,
-        Action<Runtime, Exception>? Crashed = null);
+        Action<Runtime, Exception>? Crashed = null,
+        Func<Runtime, float, float>? FrameTime = null);
 
     /// <summary>Runs until the window closes (or for the frames asked); returns the exit code.</summary>
     public static int Run(HostOptions options, string dataDirectory, Game game)
@@ -92,6 +93,8 @@ public static class DesktopHost
         while (true)
         {
             var delta = frames == 0 ? 1f / 60f : Raylib.GetFrameTime();
+            if (game.FrameTime is not null)
+                delta = game.FrameTime(runtime, delta);
             runtime.RunFrame(delta);
             window.HandleFullscreenKey(runtime.Input);
             if (runtime.Input.WasKeyPressed(Key.Escape))

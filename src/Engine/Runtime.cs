@@ -27,6 +27,7 @@ public sealed class Runtime : IDisposable
     private static Runtime? s_current;
 
     private readonly List<(string Name, bool Additive, bool Unload)> _sceneRequests = new();
+    private readonly List<Action> _atFrameEnd = new();
     private double _physicsAccumulator;
     private bool _disposed;
     private bool _quitRaised;
@@ -117,10 +118,32 @@ public sealed class Runtime : IDisposable
         Scene.RunAfterUpdates();
         CommitDestroysAndSceneLoads();
         SaveChangedPreferences();
+        RunFrameEndActions();
     }
 
     // What the player earned or chose this frame reaches the disk now or, coalesced, within a second.
     private void SaveChangedPreferences() => Preferences.SaveIfDue();
+
+    /// <summary>
+    /// Runs <paramref name="action"/> once the current frame is over (after its destroys and scene loads), or at the
+    /// end of the next frame when called between frames. Work that must start from a frame boundary (a recorded round)
+    /// goes here, so it begins at the same point whichever stage asked for it.
+    /// </summary>
+    public void AtFrameEnd(Action action) => _atFrameEnd.Add(action);
+
+    /// <summary>Runs the actions waiting for the frame's end now (a host that is between frames calls it).</summary>
+    public void RunFrameEndActions()
+    {
+        while (_atFrameEnd.Count > 0)
+        {
+            var action = _atFrameEnd[0];
+            _atFrameEnd.RemoveAt(0);
+            action();
+        }
+    }
+
+    /// <summary>Drops the scaled time waiting for the next physics step, so the next frame's steps start from nothing.</summary>
+    public void ResetPhysicsTime() => _physicsAccumulator = 0.0;
 
     /// <summary>Reads the frame's input, then relays a focus change as the application pause and a close as the quit.</summary>
     private void PollInput()
@@ -172,7 +195,7 @@ public sealed class Runtime : IDisposable
 
     private void CommitDestroysAndSceneLoads()
     {
-        Scene.CommitDestroys(Clock.Time);
+        Scene.CommitDestroys(Clock.FrameDelta, Clock.FrameCount);
         if (_sceneRequests.Count == 0)
             return;
         var requests = _sceneRequests.ToArray();

@@ -125,6 +125,51 @@ namespace Swivel
             return signals.ExitCode ?? (failed ? 1 : 0);
         }
 
+        /// <summary>
+        /// Plays a recorded round back without a window, as fast as it runs, and prints its round line; a file that is
+        /// not a sound replay, or a round that comes out differently from its recording, is one line on stderr and exit code 1.
+        /// </summary>
+        public static int RunReplay(HostOptions options, Action<string> output, Action<string> error)
+        {
+            var path = options.ReplayPath!;
+            Replay replay;
+            try
+            {
+                replay = Replay.Load(path);
+            }
+            catch (ReplayFormatException e)
+            {
+                error($"swivel: replay {path}: {e.Message}");
+                return 1;
+            }
+            using var playback = new ReplayPlayback(replay);
+            using (var runtime = CreateRuntime(playback.Device(), playback))
+            {
+                try
+                {
+                    playback.Boot(runtime);
+                    playback.BeginRound(runtime, HeadlessFrameTime);
+                }
+                catch (ReplayFormatException e)
+                {
+                    error($"swivel: replay {path}: {e.Message}");
+                    return 1;
+                }
+                playback.PlayToEnd(runtime, TRCore.Events.CoreEvents.SendSystemBackPressedEvent);
+                Shutdown(runtime);
+            }
+            foreach (var warning in playback.Warnings)
+                error($"swivel: replay {path}: {warning}");
+            if (playback.Result is { } result)
+                output(result.ToString());
+            if (playback.Mismatch is { } mismatch)
+            {
+                error($"swivel: replay {path}: did not play back as recorded: {mismatch}");
+                return 1;
+            }
+            return 0;
+        }
+
         /// <summary>Enough frames for every level at its time limit and more; a pilot still playing then has failed.</summary>
         public const int MaxAutoplayFrames = 60 * 60 * 30;
 

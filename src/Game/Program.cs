@@ -42,8 +42,12 @@ namespace Swivel
 
         private static int Run(HostOptions options, string dataDirectory)
         {
+            if (options.Headless && options.ReplayPath is not null)
+                return GameHost.RunReplay(options, Console.Out.WriteLine, Console.Error.WriteLine);
             if (options.Headless)
                 return GameHost.RunHeadless(options, dataDirectory);
+            if (options.ReplayPath is not null)
+                return ReplayInWindow(options, dataDirectory);
             return DesktopHost.Run(options, dataDirectory, new DesktopHost.Game(
                 CreateRuntime: (device, input) => GameHost.CreateRuntime(device, input),
                 Boot: GameHost.Boot,
@@ -58,6 +62,58 @@ namespace Swivel
                 },
                 IconPath: Path.Combine(AppContext.BaseDirectory, "Content", "Icon", "swivel.png"),
                 Crashed: GameHost.ReportCrash));
+        }
+
+        /// <summary>Plays a recorded round back in the window at its recorded pace, then shows its finish for a few seconds.</summary>
+        private static int ReplayInWindow(HostOptions options, string dataDirectory)
+        {
+            Replay replay;
+            try
+            {
+                replay = Replay.Load(options.ReplayPath!);
+            }
+            catch (ReplayFormatException e)
+            {
+                Console.Error.WriteLine($"swivel: replay {options.ReplayPath}: {e.Message}");
+                return 1;
+            }
+            using var playback = new ReplayPlayback(replay);
+            var tail = 0f;
+            var code = DesktopHost.Run(options, dataDirectory, new DesktopHost.Game(
+                CreateRuntime: (device, input) => GameHost.CreateRuntime(playback.Device(device), new LiveQuit(input, playback)),
+                Boot: runtime =>
+                {
+                    playback.Boot(runtime);
+                    playback.BeginRound(runtime, GameHost.HeadlessFrameTime);
+                },
+                Shutdown: GameHost.Shutdown,
+                BackPressed: _ => TRCore.Events.CoreEvents.SendSystemBackPressedEvent(),
+                FrameTime: (runtime, live) =>
+                {
+                    if (playback.Finished && (tail += live) > ReplayTailSeconds)
+                        runtime.RaiseApplicationQuit();
+                    return playback.NextDelta(live);
+                }));
+            if (playback.Result is { } result)
+                Console.Out.WriteLine(result.ToString());
+            if (playback.Mismatch is { } mismatch)
+                Console.Error.WriteLine($"swivel: replay {options.ReplayPath}: did not play back as recorded: {mismatch}");
+            return code;
+        }
+
+        /// <summary>Seconds the window stays on a played-back round after its last recorded frame.</summary>
+        private const float ReplayTailSeconds = 3f;
+
+        /// <summary>The recorded input, except that the window's close button still closes the play-back.</summary>
+        private sealed class LiveQuit(Swivel.Engine.Input.IInputSource window, ReplayPlayback playback) : Swivel.Engine.Input.IInputSource
+        {
+            public void Poll(Swivel.Engine.Input.InputState state)
+            {
+                window.Poll(state);
+                var quit = state.QuitRequested;
+                playback.Poll(state);
+                state.QuitRequested |= quit;
+            }
         }
     }
 }

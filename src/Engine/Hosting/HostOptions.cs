@@ -11,11 +11,13 @@ public sealed record HostOptions
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
     public string? DataDirectory { get; init; }
+    /// <summary>A recorded round to play back instead of the game.</summary>
+    public string? ReplayPath { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
 
     public const string Usage =
-        "usage: swivel [--headless] [--autoplay] [--frames N] [--screenshot PATH] [--data-dir DIR] [--version] [--help]";
+        "usage: swivel [--headless] [--autoplay] [--frames N] [--screenshot PATH] [--data-dir DIR] [--replay FILE] [--version] [--help]";
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> holds the one-line message.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -85,6 +87,17 @@ public sealed record HostOptions
                     o = o with { DataDirectory = v };
                     break;
                 }
+                case "--replay":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v))
+                    {
+                        error = "--replay needs a replay file";
+                        return null;
+                    }
+                    o = o with { ReplayPath = v };
+                    break;
+                }
                 case "--headless" or "--autoplay" or "--help" or "--version":
                     error = $"{arg} takes no value";
                     return null;
@@ -96,6 +109,11 @@ public sealed record HostOptions
         if (o.ScreenshotPath is not null && o.Headless)
         {
             error = "--screenshot needs the window; it cannot be combined with --headless";
+            return null;
+        }
+        if (o.ReplayPath is not null && o.Autoplay)
+        {
+            error = "--replay plays a recorded round; it cannot be combined with --autoplay";
             return null;
         }
         return o;

@@ -44,7 +44,8 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>A world for a runtime's scene; it hears of re-parented objects to re-home their colliders.</summary>
     public PhysicsWorld(SceneGraph? scene = null)
     {
-        _world = new World();
+        // The repeatable solver: the same bodies and inputs step to the same poses, which recorded rounds rely on.
+        _world = new World { SolveMode = SolveMode.Deterministic };
         // Triggers, ignored pairs, joined bodies and ragdolls are dropped in the broad phase. The narrow-phase filter keeps
         // Jitter2's default, whose triangle-edge smoothing a replacement would lose.
         _world.BroadPhaseFilter = _filter;

@@ -22,7 +22,8 @@ public sealed class RoutineHandle
     public bool WasStopped { get; private set; }
 
     internal long ResumeFrame;
-    internal float ResumeTime;
+    /// <summary>Seconds of its wait still to run, counted down by each frame's time step from the frame after the wait began.</summary>
+    internal float WaitLeft;
     internal bool ResumeOnRealTime;
     internal RoutineHandle? WaitingFor;
 

@@ -51,7 +51,10 @@ public sealed class RoutineScheduler
         }
         if (_clock.FrameCount < r.ResumeFrame)
             return false;
-        return (r.ResumeOnRealTime ? _clock.RealTime : _clock.Time) >= r.ResumeTime;
+        // A wait counts the frames' own steps down rather than comparing clock readings: how long it lasts then
+        // depends only on the steps since it began, never on how far the clock had run before (which rounds differently).
+        r.WaitLeft -= r.ResumeOnRealTime ? _clock.UnscaledDelta : _clock.FrameDelta;
+        return r.WaitLeft <= 0f;
     }
 
     private void Advance(RoutineHandle r)
@@ -106,7 +109,7 @@ public sealed class RoutineScheduler
     {
         r.ResumeFrame = _clock.FrameCount + 1;
         r.ResumeOnRealTime = real;
-        r.ResumeTime = (real ? _clock.RealTime : _clock.Time) + seconds;
+        r.WaitLeft = seconds;
     }
 
     internal void StopAll(Component owner)

@@ -18,7 +18,7 @@ public sealed class SceneGraph
     private readonly List<Component> _firstFrameQueue = new();
     private readonly List<SceneObject> _pendingObjectDestroys = new();
     private readonly List<Component> _pendingComponentDestroys = new();
-    private readonly List<(SceneObject Target, float Due)> _delayedDestroys = new();
+    private readonly List<(SceneObject Target, float Left, long Since)> _delayedDestroys = new();
     private long _creationCounter;
     private bool _needsCompaction;
 
@@ -294,7 +294,7 @@ public sealed class SceneGraph
             return;
         if (delaySeconds > 0f)
         {
-            _delayedDestroys.Add((obj, Runtime.Current.Clock.Time + delaySeconds));
+            _delayedDestroys.Add((obj, delaySeconds, Runtime.Current.Clock.FrameCount));
             return;
         }
         MarkRequested(obj);
@@ -388,14 +388,23 @@ public sealed class SceneGraph
     }
 
     /// <summary>The end-of-frame commit point: due delayed destructions, requested destructions, list compaction.</summary>
-    internal void CommitDestroys(float scaledTime)
+    /// <remarks>
+    /// A delay counts the frames' scaled steps down from the frame after it was asked for, so when it ends depends only
+    /// on those steps, not on how far the clock had run before.
+    /// </remarks>
+    internal void CommitDestroys(float frameDelta, long frame)
     {
         for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
         {
-            var (target, due) = _delayedDestroys[i];
+            var (target, left, since) = _delayedDestroys[i];
             if (target.IsDestroyed)
+            {
                 _delayedDestroys.RemoveAt(i);
-            else if (scaledTime >= due)
+                continue;
+            }
+            if (frame > since)
+                _delayedDestroys[i] = (target, left -= frameDelta, since);
+            if (left <= 0f)
             {
                 _delayedDestroys.RemoveAt(i);
                 MarkRequested(target);
@@ -430,7 +439,7 @@ public sealed class SceneGraph
     {
         foreach (var root in AllRoots().ToArray())
             DestroyNow(root);
-        CommitDestroys(float.MaxValue);
+        CommitDestroys(float.MaxValue, long.MaxValue);
     }
 
     // ---- finding ----

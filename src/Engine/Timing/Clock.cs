@@ -7,6 +7,7 @@ public static class Clock
 
     public static float Delta => C.Delta;
     public static float UnscaledDelta => C.UnscaledDelta;
+    public static float FrameDelta => C.FrameDelta;
     public static float TimeScale { get => C.TimeScale; set => C.TimeScale = value; }
     public static float PhysicsStepLength { get => C.PhysicsStepLength; set => C.PhysicsStepLength = value; }
     public static int TargetFrameRate { get => C.TargetFrameRate; set => C.TargetFrameRate = value; }

@@ -17,6 +17,9 @@ public sealed class FrameClock
 
     public float UnscaledDelta { get; private set; }
 
+    /// <summary>Scaled seconds of this frame, also during the physics stage.</summary>
+    public float FrameDelta => _frameDelta;
+
     public float TimeScale
     {
         get => _timeScale;

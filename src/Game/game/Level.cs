@@ -23,6 +23,10 @@ public class Level : Component
     public int m_currentLevelIndex;
     public bool m_levelComplete;
     public OfficeChair? m_currentChair;
+    /// <summary>Completion within this many seconds earns three stars; 0 derives it from the time limit.</summary>
+    public float m_threeStarTime;
+    /// <summary>Completion within this many seconds earns two stars; 0 derives it from the three-star time.</summary>
+    public float m_twoStarTime;
 
     public string LevelDescShort => m_levelDescShort;
 

@@ -24,6 +24,15 @@ public class LevelManager : MonoSingleton<LevelManager>
     public float m_sloMoSpeed = 0.2f;
     public bool m_levelComplete;
 
+    /// <summary>The level index chosen on the level-select screen, or -1 to play the one the stored progress selects.</summary>
+    [NotContent] public int m_chosenLevel = -1;
+
+    /// <summary>The index in <see cref="m_levelData"/> of the level played now: the chosen one, else the progress's.</summary>
+    public int CurrentLevelIndex => m_chosenLevel >= 0 && m_chosenLevel < m_levelData.Count ? m_chosenLevel : GetLoopedLevel();
+
+    /// <summary>The number (from 1) of the level played now, as the read-outs and round lines show it.</summary>
+    public int CurrentLevelNumber => (m_chosenLevel >= 0 ? m_chosenLevel : GameProgressManager.Level) + 1;
+
     public override void Init() => GameplayEvents.LevelComplete += SlowMo;
 
     /// <summary>Its own creation step: spawn the level; registration waits for the first Instance read.</summary>
@@ -45,13 +54,13 @@ public class LevelManager : MonoSingleton<LevelManager>
             Swivel.Engine.Services.Log.Warning("LevelManager has no levels to spawn", this);
             return;
         }
-        var template = DEBUG_LEVEL ?? m_levelData[GetLoopedLevel()];
+        var template = DEBUG_LEVEL ?? m_levelData[CurrentLevelIndex];
         var root = template.Copy(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
         m_currentLevel = root.GetComponent<Level>();
     }
 
     /// <summary>The template the next spawn copies: the debug level, else the one the stored progress chooses; none without levels.</summary>
-    public Template? CurrentTemplate => DEBUG_LEVEL ?? (m_levelData.Count > 0 ? m_levelData[GetLoopedLevel()] : null);
+    public Template? CurrentTemplate => DEBUG_LEVEL ?? (m_levelData.Count > 0 ? m_levelData[CurrentLevelIndex] : null);
 
     /// <summary>Puts <paramref name="fresh"/> where <see cref="CurrentTemplate"/> was (a level read again from its file).</summary>
     public void ReplaceCurrentTemplate(Template fresh)
@@ -59,7 +68,23 @@ public class LevelManager : MonoSingleton<LevelManager>
         if (DEBUG_LEVEL is not null)
             DEBUG_LEVEL = fresh;
         else if (m_levelData.Count > 0)
-            m_levelData[GetLoopedLevel()] = fresh;
+            m_levelData[CurrentLevelIndex] = fresh;
+    }
+
+    /// <summary>
+    /// Makes the current level afresh at once, at full speed, for a round about to begin: a round then starts from the
+    /// same state however long the start screen was up.
+    /// </summary>
+    public void RespawnForRound()
+    {
+        if (m_currentLevel is not null && m_currentLevel.IsAlive)
+            SceneObject.DestroyImmediate(m_currentLevel.SceneObject);
+        m_currentLevel = null;
+        m_levelComplete = false;
+        SpawnLevel();
+        targetTimeScale = 1f;
+        Clock.TimeScale = 1f;
+        Clock.PhysicsStepLength = PHYSICS_STEP_AT_SCALE_1;
     }
 
     public void Restart()
@@ -90,7 +115,23 @@ public class LevelManager : MonoSingleton<LevelManager>
 
     public void SetTimeScale(float timeScale) => targetTimeScale = timeScale;
 
-    public void LevelComplete() => GameProgressManager.Instance!.LevelCompleted();
+    /// <summary>
+    /// Counts the level as completed: the stored progress moves on, unless the level was an earlier one chosen on the
+    /// level-select screen. Either way the next level spawned is the one the progress selects.
+    /// </summary>
+    public void LevelComplete()
+    {
+        if (m_chosenLevel < 0 || m_chosenLevel >= GameProgressManager.Level)
+            GameProgressManager.Instance!.LevelCompleted();
+        m_chosenLevel = -1;
+    }
+
+    /// <summary>Plays the level at <paramref name="index"/> (chosen on the level-select screen) from the start screen; -1 goes back to the progress's.</summary>
+    public void ChooseLevel(int index)
+    {
+        m_chosenLevel = index;
+        Restart();
+    }
 
     public string GetLevelDescLong() => m_currentLevel?.LevelDescLong ?? "";
 

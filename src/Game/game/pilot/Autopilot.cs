@@ -103,7 +103,8 @@ public class Autopilot : Component
         ReleaseFinger();
         var level = LevelManager.Instance?.m_currentLevel;
         var kinds = level?.m_objectives.Select(o => o.m_levelObjective).ToList() ?? new List<Objective.ObjectiveType>();
-        var record = new RoundRecord(GameProgressManager.Level + 1, _template, kinds, completed, Clock.Time - _roundStart, reason);
+        var record = new RoundRecord(LevelManager.Instance?.CurrentLevelNumber ?? GameProgressManager.Level + 1, _template, kinds, completed,
+            RoundRecorder.Current?.PlaySeconds() ?? Clock.Time - _roundStart, reason);
         _rounds.Add(record);
         RoundFinished?.Invoke(record);
         _roundStart = -1f;
