@@ -1,0 +1,155 @@
+using TRGameplay;
+using UI;
+
+namespace Swivel.Game.Tests.Replays;
+
+/// <summary>
+/// Recorded rounds of the shipped game: a round the pilot plays is recorded, kept as the level's best, and plays back
+/// in a fresh game to the same line and the same final poses, every time; a damaged file is refused with its reason.
+/// </summary>
+public sealed class ReplayTests : IDisposable
+{
+    private readonly string _data = Directory.CreateTempSubdirectory("swivel-replay-").FullName;
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+
+    private static Screen? Current => ScreenManager.Instance!.GetCurrentScreen();
+
+    private static void RunUntil(GameWorld world, Func<bool> condition, float seconds, string what)
+    {
+        for (var i = 0; i < seconds * 60f; i++)
+        {
+            if (condition())
+                return;
+            world.Frames(1);
+        }
+        Assert.Fail($"{what} did not happen within {seconds} s");
+    }
+
+    /// <summary>The pilot plays from <paramref name="storedLevel"/> until <paramref name="rounds"/> rounds have ended; their recordings, in order.</summary>
+    private List<(RoundRecord Line, Replay Replay)> PilotRounds(int storedLevel, int rounds)
+    {
+        using var world = new GameWorld(shippedContent: true, dataDirectory: _data);
+        world.Runtime.Preferences.SetInt(GameProgressManager.LEVEL_KEY, storedLevel);
+        GameHost.Boot(world.Runtime);
+        var ended = new List<(RoundRecord, Replay)>();
+        RoundRecorder.Current!.RoundEnded += (line, replay) => ended.Add((line, replay));
+        GameHost.StartPilot(world.Input);
+        RunUntil(world, () => ended.Count >= rounds, 60f * rounds, $"{rounds} rounds");
+        return ended;
+    }
+
+    private static ReplayPlayback PlayBack(Replay replay)
+    {
+        var playback = new ReplayPlayback(Replay.FromBytes(replay.ToBytes()));
+        using var runtime = GameHost.CreateRuntime(playback.Device(), playback);
+        playback.Boot(runtime);
+        playback.BeginRound(runtime, GameHost.HeadlessFrameTime);
+        playback.PlayToEnd(runtime);
+        return playback;
+    }
+
+    [Theory]
+    [InlineData(0, 2)] // the second round of a session: history before the round must not matter
+    [InlineData(6, 1)] // a damage level full of bodies knocked about
+    public void A_recorded_round_plays_back_to_the_same_line_and_final_poses_every_time(int storedLevel, int rounds)
+    {
+        var (line, recorded) = PilotRounds(storedLevel, rounds)[rounds - 1];
+        Assert.True(line.Completed, line.ToString());
+        Assert.NotEmpty(recorded.Frames);
+        Assert.NotEmpty(recorded.Poses);
+
+        for (var run = 0; run < 2; run++)
+        {
+            using var playback = PlayBack(recorded);
+            Assert.Null(playback.Mismatch);
+            Assert.Equal(line.ToString(), playback.Result!.ToString());
+            Assert.Equal(recorded.EndHash, playback.Played!.EndHash);
+            Assert.Equal(recorded.Seconds, playback.Played.Seconds);
+        }
+    }
+
+    [Fact]
+    public void A_completed_round_is_kept_as_its_levels_best_replay_and_record()
+    {
+        var (line, recorded) = PilotRounds(0, 1)[0];
+        var path = Path.Combine(_data, RoundRecorder.REPLAY_FOLDER, "Level01" + Replay.FileExtension);
+        var kept = Replay.Load(path);
+        Assert.Equal(recorded.EndHash, kept.EndHash);
+        Assert.Equal(recorded.Frames, kept.Frames);
+        Assert.Equal(recorded.Poses, kept.Poses);
+        Assert.Equal((1, "Level01", line.Seconds), (kept.LevelNumber, kept.Template, kept.Seconds));
+
+        using var world = new GameWorld(shippedContent: true, dataDirectory: _data);
+        GameHost.Boot(world.Runtime);
+        var record = LevelRecords.Get("Level01");
+        Assert.Equal(line.Seconds, record.Seconds);
+        Assert.InRange(record.Stars, 1, 3);
+    }
+
+    public static TheoryData<string, Func<byte[], byte[]>, string> Damaged => new()
+    {
+        { "empty", _ => [], "wrong magic" },
+        { "cut after the magic word", b => b[..5], "not a replay" },
+        { "cut in the frames", b => b[..(b.Length / 2)], "checksum" },
+        { "last byte missing", b => b[..^1], "checksum" },
+        { "a byte changed", b => Flip(b, b.Length / 2), "checksum" },
+        { "another format version", b => Flip(b, 4), "format" },
+        { "not a replay at all", _ => "hello, this is text"u8.ToArray(), "wrong magic" },
+        { "a checksummed body that ends early", b => Rehash(b[..(b.Length / 2)]), "truncated" },
+        { "a checksummed body with bytes after it", b => Rehash([.. b[..^32], 1, 2, 3]), "bytes follow" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void A_damaged_replay_file_is_refused_in_one_line_naming_the_file_and_the_reason(string what, Func<byte[], byte[]> damage, string reason)
+    {
+        var good = SampleReplay().ToBytes();
+        Assert.Equal(SampleReplay().Frames, Replay.FromBytes(good).Frames);
+        var file = Path.Combine(_data, "bad.swr");
+        File.WriteAllBytes(file, damage(good));
+
+        var error = Assert.Throws<ReplayFormatException>(() => Replay.Load(file));
+        Assert.True(error.Message.Contains(reason), $"{what}: {error.Message}");
+
+        var output = new List<string>();
+        var errors = new List<string>();
+        var code = GameHost.RunReplay(new Swivel.Engine.Hosting.HostOptions { Headless = true, ReplayPath = file }, output.Add, errors.Add);
+        Assert.Equal(1, code);
+        Assert.Empty(output);
+        var line = Assert.Single(errors);
+        Assert.Contains(file, line);
+        Assert.Contains(reason, line);
+        Assert.DoesNotContain('\n', line);
+    }
+
+    [Fact]
+    public void A_replay_of_a_level_this_game_does_not_have_there_is_refused()
+    {
+        var file = Path.Combine(_data, "other.swr");
+        File.WriteAllBytes(file, new Replay { LevelNumber = 1, Template = "NoSuchLevel", ScreenWidth = 540, ScreenHeight = 960 }.ToBytes());
+        var errors = new List<string>();
+        Assert.Equal(1, GameHost.RunReplay(new Swivel.Engine.Hosting.HostOptions { Headless = true, ReplayPath = file }, _ => { }, errors.Add));
+        Assert.Contains("NoSuchLevel", Assert.Single(errors));
+    }
+
+    private static Replay SampleReplay()
+    {
+        var replay = new Replay { GameVersion = "1", LevelNumber = 3, Template = "Level03", Seed = 42, ScreenWidth = 540, ScreenHeight = 960, Completed = true, Seconds = 4.25f, EndHash = 0xABCDEF };
+        for (var i = 0; i < 40; i++)
+        {
+            replay.Frames.Add(new ReplayFrame { Delta = 1f / 60f, Pointer = new(i, 2 * i), Buttons = ReplayFrame.Flags.PrimaryHeld, KeysHeld = (ulong)i });
+            replay.Poses.Add(new ChairPose(i / 60f, new(i, 0, 1), System.Numerics.Quaternion.Identity));
+        }
+        return replay;
+    }
+
+    private static byte[] Flip(byte[] bytes, int at)
+    {
+        var copy = bytes.ToArray();
+        copy[at] ^= 0x5A;
+        return copy;
+    }
+
+    private static byte[] Rehash(byte[] body) => [.. body, .. System.Security.Cryptography.SHA256.HashData(body)];
+}
