@@ -55,6 +55,10 @@ public class OfficeChair : Component
     public Vector3 m_directionVec;
     public RigidBody[] m_bodies = [];
 
+    // Whether the keys or the gamepad set the direction last frame: only then does letting them go zero it, so the
+    // drag's own direction handling is untouched while they are not used.
+    private bool _keySteering;
+
     protected override void OnCreate()
     {
         TouchArea.Input += TouchArea_Input;
@@ -93,11 +97,25 @@ public class OfficeChair : Component
 
     protected override void OnEveryFrame()
     {
+        // The drag wins while the pointer is down; otherwise the keys, the D-pad and the stick steer, while the chair is played.
+        var keys = !m_mouseDown && TouchArea.AnySwitchedOn ? KeySteering.Direction(Runtime.Current.Input) : Vector2.Zero;
+        var steering = m_mouseDown || keys != Vector2.Zero;
         foreach (var ps in m_ps)
             if (ps is { IsAlive: true })
-                ps.Emitting = m_mouseDown;
-        if (m_mouseDown)
+                ps.Emitting = steering;
+        if (!m_mouseDown && (keys != Vector2.Zero || _keySteering))
         {
+            // Screen right is world +x and screen up is world +z, as for the drag.
+            m_directionVec = new Vector3(keys.X, 0f, keys.Y);
+            _keySteering = keys != Vector2.Zero;
+        }
+        if (steering && !m_mouseDown)
+        {
+            m_regularGuy?.PlayAnimation(ANIM_CHAR_CHAIR_MOVE, null, 0f, true);
+        }
+        else if (m_mouseDown)
+        {
+            _keySteering = false;
             m_regularGuy?.PlayAnimation(ANIM_CHAR_CHAIR_MOVE, null, 0f, true);
             var u = DragLeash.Follow(ref m_initialMousePress, DragLeash.Pointer(), m_deadZone);
             // Screen right is world +x and screen up is world +z, whatever the camera's heading.
