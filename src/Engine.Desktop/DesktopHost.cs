@@ -33,7 +33,8 @@ public static class DesktopHost
         DesktopWindow window;
         try
         {
-            window = new DesktopWindow("Swivel", DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight, targetFps: 60);
+            var (width, height) = options.WindowSize ?? (DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight);
+            window = new DesktopWindow("Swivel", width, height, targetFps: 60);
         }
         catch (InvalidOperationException e)
         {

@@ -79,7 +79,9 @@ namespace Swivel
         /// <summary>Runs the game without a window at a fixed frame time; returns the process exit code.</summary>
         public static int RunHeadless(HostOptions options, string dataDirectory)
         {
-            var device = new SystemDevice(dataDirectory, () => (540, 960));
+            // Headless, --window sets the screen the layout and the camera see.
+            var screen = options.WindowSize ?? (540, 960);
+            var device = new SystemDevice(dataDirectory, () => screen);
             var input = new ScriptedInput();
             using var runtime = CreateRuntime(device, input);
             return RunHeadless(runtime, input, options);

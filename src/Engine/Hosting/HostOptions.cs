@@ -15,9 +15,14 @@ public sealed record HostOptions
     public string? ReplayPath { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
+    /// <summary>The window's size in screen units (--window WxH); null opens the default portrait window.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>The largest window side accepted, in screen units.</summary>
+    public const int MaxWindowSide = 16384;
 
     public const string Usage =
-        "usage: swivel [--headless] [--autoplay] [--frames N] [--screenshot PATH] [--data-dir DIR] [--replay FILE] [--version] [--help]";
+        "usage: swivel [--headless] [--autoplay] [--frames N] [--screenshot PATH] [--data-dir DIR] [--window WxH] [--replay FILE] [--version] [--help]";
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> holds the one-line message.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -98,6 +103,17 @@ public sealed record HostOptions
                     o = o with { ReplayPath = v };
                     break;
                 }
+                case "--window":
+                {
+                    var v = Value();
+                    if (ParseSize(v) is not { } size)
+                    {
+                        error = $"--window needs a size WIDTHxHEIGHT of whole numbers from 1 to {MaxWindowSide} such as 1280x720, got '{v ?? ""}'";
+                        return null;
+                    }
+                    o = o with { WindowSize = size };
+                    break;
+                }
                 case "--headless" or "--autoplay" or "--help" or "--version":
                     error = $"{arg} takes no value";
                     return null;
@@ -117,5 +133,18 @@ public sealed record HostOptions
             return null;
         }
         return o;
+    }
+
+    private static (int Width, int Height)? ParseSize(string? text)
+    {
+        var x = text?.IndexOfAny(['x', 'X']) ?? -1;
+        if (text is null || x < 0)
+            return null;
+        if (!int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            || !int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var height))
+            return null;
+        if (width is < 1 or > MaxWindowSide || height is < 1 or > MaxWindowSide)
+            return null;
+        return (width, height);
     }
 }

@@ -17,6 +17,9 @@ public sealed class HostOptionsTests
         Assert.False(o.Version);
         Assert.True(Parse("--version").Version);
         Assert.Equal("shot.png", Parse("--screenshot", "shot.png").ScreenshotPath);
+        Assert.Equal((1280, 720), Parse("--window", "1280x720").WindowSize);
+        Assert.Equal((960, 540), Parse("--window=960X540").WindowSize);
+        Assert.Null(Parse().WindowSize);
     }
 
     [Theory]
@@ -27,6 +30,11 @@ public sealed class HostOptionsTests
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--screenshot writes PNG files; 'shot.jpg' does not end in .png", "--screenshot", "shot.jpg")]
     [InlineData("--screenshot needs the window; it cannot be combined with --headless", "--headless", "--screenshot", "a.png")]
+    [InlineData("--window needs a size WIDTHxHEIGHT of whole numbers from 1 to 16384 such as 1280x720, got '1280'", "--window", "1280")]
+    [InlineData("--window needs a size WIDTHxHEIGHT of whole numbers from 1 to 16384 such as 1280x720, got '0x720'", "--window", "0x720")]
+    [InlineData("--window needs a size WIDTHxHEIGHT of whole numbers from 1 to 16384 such as 1280x720, got '-5x720'", "--window=-5x720")]
+    [InlineData("--window needs a size WIDTHxHEIGHT of whole numbers from 1 to 16384 such as 1280x720, got '1280x99999'", "--window", "1280x99999")]
+    [InlineData("--window needs a size WIDTHxHEIGHT of whole numbers from 1 to 16384 such as 1280x720, got ''", "--window")]
     public void A_bad_command_line_is_refused_with_one_line(string message, params string[] args)
     {
         Assert.Null(HostOptions.Parse(args, out var error));

@@ -3,7 +3,7 @@ using Swivel.Engine.Devices;
 using Swivel.Engine.Input;
 using Swivel.Engine.Physics;
 using Swivel.Engine.UserInterface;
-using TRCore.Debugging;
+using Swivel.Game.Tests.Debugging;
 using UI;
 
 namespace Swivel.Game.Tests.EndToEnd;
@@ -144,7 +144,7 @@ public sealed class SteeringTests : IDisposable
         _world.Input.Release();
         _world.Frames(1);
 
-        var devices = Debugger.GetSystemLogs((int)SharedSystems.Systems.PLAYER).Where(l => l.StartsWith("input device: ")).Select(l => l["input device: ".Length..]);
+        var devices = LogFile.FlushedLines(_data).Where(l => l.Contains("input device: ")).Select(l => l[(l.IndexOf("input device: ") + 14)..].Trim());
         Assert.Equal(["mouse", "keyboard", "gamepad", "mouse"], devices);
     }
 }

@@ -24,6 +24,6 @@ public class InputDeviceLog : Component
         if (device is null || device == _current)
             return;
         _current = device;
-        Debugger.Log($"input device: {device.Value.ToString().ToLowerInvariant()}", (int)SharedSystems.Systems.PLAYER);
+        SessionLog.Note(SharedSystems.Systems.PLAYER, $"input device: {device.Value.ToString().ToLowerInvariant()}");
     }
 }
