@@ -44,6 +44,9 @@ public sealed class Canvas : Component, IContentValidation
         set => _matchWidthOrHeight = value;
     }
 
+    /// <summary>How the scale factor follows the screen; <see cref="CanvasScaleMode.MatchWidthOrHeight"/> unless set.</summary>
+    public CanvasScaleMode ScaleMode { get; set; }
+
     /// <summary>Canvases with a higher order draw later and catch the pointer first.</summary>
     public int SortOrder
     {
@@ -84,7 +87,17 @@ public sealed class Canvas : Component, IContentValidation
     }
 
     /// <summary>The scale factor for a screen of <paramref name="screen"/> pixels: 1 when either size is unknown.</summary>
-    public float ScaleFor(Vector2 screen) => ScaleFactorFor(screen, _referenceResolution, _matchWidthOrHeight);
+    public float ScaleFor(Vector2 screen) => ScaleMode == CanvasScaleMode.Expand
+        ? ExpandScaleFor(screen, _referenceResolution)
+        : ScaleFactorFor(screen, _referenceResolution, _matchWidthOrHeight);
+
+    /// <summary>Pixels per unit that fit the whole reference on the screen: the smaller of the width and height ratios (1 when a size is unknown).</summary>
+    public static float ExpandScaleFor(Vector2 screen, Vector2 reference)
+    {
+        if (screen.X <= 0f || screen.Y <= 0f || reference.X <= 0f || reference.Y <= 0f)
+            return 1f;
+        return MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
+    }
 
     /// <summary>
     /// Pixels per unit for a screen against a reference resolution: the width and height ratios are blended on a log
