@@ -98,8 +98,12 @@ public sealed class SteeringTests : IDisposable
         _world.Input.HoldKey(Key.Right, true);
         _world.Seconds(0.5f);
         Assert.True(Vector3.Distance(start, Chair.SceneObject.Position) < 0.01f, "the chair rolled on the start screen");
+        _world.Input.HoldKey(Key.Right, false);
 
         StartRound();
+        // The objective pop-up takes the first press; let it go by itself.
+        _world.Seconds(4f);
+        _world.Input.HoldKey(Key.Right, true);
         var centre = new Vector2(270, 480);
         _world.Input.Press(centre);
         _world.Frames(1);
