@@ -216,9 +216,13 @@ public sealed class PreferenceStore : IDisposable
         var temporary = $"{target}.{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}.tmp";
         try
         {
-            // A lock that could not be taken at start (a directory made writable since) is tried again.
-            if (_lock is null && !TryLock(out var other) && other)
-                return false;
+            // A directory or lock that could not be had at start (fixed since) is tried again.
+            if (_lock is null)
+            {
+                Directory.CreateDirectory(_directory!);
+                if (!TryLock(out var other) && other)
+                    return false;
+            }
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(Serialize());
@@ -397,7 +401,7 @@ public sealed class PreferenceStore : IDisposable
         string note;
         try
         {
-            var copy = AsideFiles.Copy(path, "unreadable");
+            var copy = _keptAside = AsideFiles.Copy(path, "unreadable");
             note = $"preferences {path}: dropped {dropped.Count} unreadable entr{(dropped.Count == 1 ? "y" : "ies")} ({names}), loaded the other {_entries.Count}; the original is kept as {copy}";
         }
         catch (Exception e) when (IsFileFailure(e))
@@ -409,6 +413,28 @@ public sealed class PreferenceStore : IDisposable
         _loadNotes.Add(note);
         _report(note);
     }
+
+    /// <summary>
+    /// Keeps a copy of the file as it was opened beside it, once a session, because a value inside it (a save-data
+    /// bucket) could not be read and its next save would replace it. Returns the copy's path, or null when there is no
+    /// file, the store has written since it opened, or the copy failed (reported).
+    /// </summary>
+    public string? KeepAside(string why)
+    {
+        if (_keptAside is not null || FilePath is not { } path || WriteCount > 0 || FileProbe.Probe(path).Kind != FileKind.Regular)
+            return _keptAside;
+        try
+        {
+            _keptAside = AsideFiles.Copy(path, "unreadable");
+        }
+        catch (Exception e) when (IsFileFailure(e))
+        {
+            _report($"preferences {path}: {why}, and no copy could be kept ({Reason(e)})");
+        }
+        return _keptAside;
+    }
+
+    private string? _keptAside;
 
     // Moves an unusable file out of the way so the game starts fresh and keeps it for inspection; one that cannot be
     // moved stays where it is and is never written over this session.

@@ -1,4 +1,6 @@
 using System.Collections.Generic;
+using Swivel.Engine;
+using Swivel.Engine.Services;
 using Swivel.Engine.Storage;
 using TRCore.Utils;
 
@@ -105,7 +107,19 @@ public abstract class BucketBase
     {
         string text = Prefs.GetString(GetBucketKey(), "");
         if (text.Length > 0)
-            m_data = BucketRecord.Read(text) ?? new JsonTable();
+        {
+            if (BucketRecord.Read(text) is { } table)
+            {
+                m_data = table;
+            }
+            else
+            {
+                // The values are lost to this session, but not to the player: the file that held them is kept aside.
+                m_data = new JsonTable();
+                var kept = Runtime.CurrentOrNull?.Preferences.KeepAside($"the save-data bucket '{GetBucketKey()}' is unreadable");
+                Log.Warning($"save data: the bucket '{GetBucketKey()}' could not be read; its values start empty{(kept is null ? "" : $" (the file that held it is kept as {kept})")}");
+            }
+        }
         ProcessDataFromDisk();
     }
 

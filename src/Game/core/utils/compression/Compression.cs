@@ -26,17 +26,34 @@ public static class Compression
     }
 
     /// <summary>
+    /// A payload that inflates past this many bytes is not a bucket (a stored bucket is a few hundred bytes): a tiny
+    /// stream that unpacks to gigabytes would otherwise take the memory and the start-up with it.
+    /// </summary>
+    public const int MAX_INFLATED_BYTES = 4 << 20;
+
+    /// <summary>
     /// The text of a Base64 gzip payload (UTF-8, unless a byte-order mark says otherwise).
     /// Throws <see cref="FormatException"/> for text that is not Base64 and
-    /// <see cref="InvalidDataException"/> for bytes that are not a whole gzip stream.
+    /// <see cref="InvalidDataException"/> for bytes that are not a whole gzip stream or that
+    /// inflate past <paramref name="maxInflatedBytes"/>.
     /// </summary>
-    public static string DecompressStringGZip(string compressedString)
+    public static string DecompressStringGZip(string compressedString, int maxInflatedBytes = MAX_INFLATED_BYTES)
     {
         ArgumentNullException.ThrowIfNull(compressedString);
         byte[] bytes = Convert.FromBase64String(compressedString);
         using var input = new MemoryStream(bytes, writable: false);
         using var gzip = new GZipStream(input, CompressionMode.Decompress);
-        using var reader = new StreamReader(gzip, s_utf8, detectEncodingFromByteOrderMarks: true);
+        using var inflated = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int read;
+        while ((read = gzip.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (inflated.Length + read > maxInflatedBytes)
+                throw new InvalidDataException($"the payload inflates past {maxInflatedBytes} bytes");
+            inflated.Write(chunk, 0, read);
+        }
+        inflated.Position = 0;
+        using var reader = new StreamReader(inflated, s_utf8, detectEncodingFromByteOrderMarks: true);
         return reader.ReadToEnd();
     }
 
