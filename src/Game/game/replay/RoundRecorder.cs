@@ -183,6 +183,9 @@ public class RoundRecorder : Component
         LastOutcome = outcome;
         if (BestReplayPath(replay.Template) is not { } path || (!outcome.NewBest && File.Exists(path)))
             return;
+        // A data directory that cannot be made has been reported once to the player already.
+        if (Swivel.Engine.Runtime.CurrentOrNull?.Preferences.DirectoryProblem is not null)
+            return;
         try
         {
             replay.Save(path);
