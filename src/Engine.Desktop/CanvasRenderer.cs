@@ -28,8 +28,44 @@ public sealed class CanvasRenderer
         var height = Raylib.GetScreenHeight();
         var visitor = new Visitor(this, height, shake * height);
         var canvases = Canvas.Active;
+        var navigator = UiNavigator.Current;
+        var focused = navigator is { RingVisible: true } ? navigator.Focused : null;
+        var focusCanvas = focused is null ? null : CanvasOf(focused.SceneObject);
         for (var i = 0; i < canvases.Count; i++)
+        {
             canvases[i].Walk(ref visitor);
+            // Drawn with its canvas, so a canvas above (a pop-up) still covers it.
+            if (canvases[i] == focusCanvas)
+                DrawFocusRing(focused!, height, shake * height);
+        }
+    }
+
+    private static readonly Color RingOuter = new(29, 53, 87, 255);
+    private static readonly Color RingInner = new(255, 255, 255, 255);
+
+    // A pill ring just outside the focused control: a navy band with a white line inside, visible on light and dark.
+    private void DrawFocusRing(Selectable focused, float screenHeight, Vector2 offset)
+    {
+        var rect = focused.SceneObject.GetComponent<UiRect>();
+        if (rect is null)
+            return;
+        var b = rect.ScreenRect;
+        var scale = rect.ScreenScale.X;
+        var margin = 14f * scale;
+        var box = new Rectangle(b.X - margin + offset.X, screenHeight - (b.Y + b.Height) - margin - offset.Y, b.Width + 2f * margin, b.Height + 2f * margin);
+        var radius = MathF.Min(box.Width, box.Height) * 0.5f;
+        _screen.OutlineRoundedRect(box, radius, MathF.Max(3f, 10f * scale), RingOuter);
+        var inset = MathF.Max(1f, 3f * scale);
+        var inner = new Rectangle(box.X + inset, box.Y + inset, box.Width - 2f * inset, box.Height - 2f * inset);
+        _screen.OutlineRoundedRect(inner, radius - inset, MathF.Max(2f, 4f * scale), RingInner);
+    }
+
+    private static Canvas? CanvasOf(Swivel.Engine.Scene.SceneObject? obj)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+            if (o.GetComponent<Canvas>() is { } c)
+                return c;
+        return null;
     }
 
     private struct Visitor(CanvasRenderer owner, float screenHeight, Vector2 offset) : IUiGraphicVisitor

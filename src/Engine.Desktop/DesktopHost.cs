@@ -93,6 +93,7 @@ public static class DesktopHost
         var targetFps = runtime.Clock.TargetFrameRate;
         while (true)
         {
+            ApplyWindowMode(window);
             var delta = frames == 0 ? 1f / 60f : Raylib.GetFrameTime();
             if (game.FrameTime is not null)
                 delta = game.FrameTime(runtime, delta);
@@ -128,5 +129,18 @@ public static class DesktopHost
                 break;
         }
         return exitCode;
+    }
+
+    // The game's fullscreen setting is a request; the window (and F11) decide what the window is.
+    private static void ApplyWindowMode(DesktopWindow window)
+    {
+        WindowMode.HasWindow = true;
+        if (WindowMode.FullscreenRequest is { } wanted)
+        {
+            if (wanted != window.IsFullscreen)
+                window.ToggleFullscreen();
+            WindowMode.FullscreenRequest = null;
+        }
+        WindowMode.IsFullscreen = window.IsFullscreen;
     }
 }

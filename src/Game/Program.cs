@@ -52,7 +52,6 @@ namespace Swivel
                 CreateRuntime: (device, input) => GameHost.CreateRuntime(device, input),
                 Boot: GameHost.Boot,
                 Shutdown: GameHost.Shutdown,
-                BackPressed: _ => TRCore.Events.CoreEvents.SendSystemBackPressedEvent(),
                 Started: (_, input) =>
                 {
                     if (!options.Autoplay)
@@ -87,7 +86,6 @@ namespace Swivel
                     playback.BeginRound(runtime, GameHost.HeadlessFrameTime);
                 },
                 Shutdown: GameHost.Shutdown,
-                BackPressed: _ => TRCore.Events.CoreEvents.SendSystemBackPressedEvent(),
                 FrameTime: (runtime, live) =>
                 {
                     if (playback.Finished && (tail += live) > ReplayTailSeconds)

@@ -12,11 +12,27 @@ public static class ViewShake
     private static float s_endsAt;
     private static float s_length = 1f;
 
-    static ViewShake() => StaticState.OnReset(() => { s_strength = 0f; s_endsAt = 0f; s_length = 1f; Pulses = 0; });
+    static ViewShake() => StaticState.OnReset(() => { s_strength = 0f; s_endsAt = 0f; s_length = 1f; Pulses = 0; Enabled = true; });
+
+    /// <summary>The player's switch: while off, <see cref="Add"/> starts nothing and a running shake stops at once.</summary>
+    public static bool Enabled
+    {
+        get => s_enabled;
+        set
+        {
+            s_enabled = value;
+            if (!value)
+                s_endsAt = 0f;
+        }
+    }
+
+    private static bool s_enabled = true;
 
     /// <summary>Starts or strengthens a shake: <paramref name="strength"/> is a fraction of the view height.</summary>
     public static void Add(float strength, float seconds)
     {
+        if (!s_enabled)
+            return;
         var now = Runtime.CurrentOrNull?.Clock.RealTime ?? 0f;
         var remaining = Math.Max(0f, s_endsAt - now) / s_length * s_strength;
         s_strength = Math.Max(remaining, strength);

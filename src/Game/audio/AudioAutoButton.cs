@@ -13,12 +13,15 @@ public class AudioAutoButton : Component
     // After all per-frame updates, so the event system has settled this frame's selection.
     protected override void OnAfterUpdates()
     {
-        if (!PointerInput.Pressed)
+        // A key or gamepad press of the focused control clicks as a pointer press does.
+        var navigator = UiNavigator.Current;
+        var submitted = navigator is not null && navigator.SubmittedFrame == Swivel.Engine.Timing.Clock.FrameCount;
+        if (!PointerInput.Pressed && !submitted)
             return;
         var audio = Umbrella.Instance.Audio;
         if (audio is null || !audio.SFXEnabled || audio.AudioSoundList.AutoButton is not { } click)
             return;
-        var selected = UiEventSystem.Current?.CurrentSelected;
+        var selected = submitted ? navigator!.Focused?.SceneObject : UiEventSystem.Current?.CurrentSelected;
         if (selected is null || selected.GetComponent<Selectable>() is null || selected.Tag == DONT_TRIGGER_AUTO_SOUND_TAG)
             return;
         audio.PlayOneShotSFX(click, 1f, AudioManager.CHANNEL_SFX, 1f);

@@ -21,6 +21,8 @@ public class AudioChannel : BaseBehaviour
     [NotContent] protected AudioMixerGroup? m_audioMixerGroup;
     [NotContent] protected bool m_channelPaused;
     [NotContent] protected RoutineHandle? m_pauseFn;
+    // The volume of the reference last played, so a new channel volume can be heard at once on what plays now.
+    [NotContent] private float m_clipVolume = 1f;
 
     /// <summary>Creates the channel's source on its object and routes it to <paramref name="mixerGroup"/>.</summary>
     public void Init(AudioMixerGroup? mixerGroup)
@@ -34,6 +36,13 @@ public class AudioChannel : BaseBehaviour
     public void SetVolume(float volume = 1f) => m_baseVolume = volume;
 
     public float GetVolume() => m_baseVolume;
+
+    /// <summary>The player's volume for this channel: later plays use it and what plays now is heard at it at once.</summary>
+    public void ApplyVolume(float volume)
+    {
+        m_baseVolume = Math.Clamp(volume, 0f, 1f);
+        Source.Volume = m_baseVolume * m_clipVolume;
+    }
 
     public bool GetChannelPaused() => m_channelPaused;
 
@@ -55,6 +64,7 @@ public class AudioChannel : BaseBehaviour
         source.Clip = audioClip;
         source.Pitch = pitch;
         m_callback = callback;
+        m_clipVolume = clip.volume;
         source.Volume = m_baseVolume * clip.volume;
         source.Loop = looping;
         StartRoutine(EndOfClip(audioClip.Length));
@@ -76,6 +86,15 @@ public class AudioChannel : BaseBehaviour
         if (clip?.audioClip is not { } audioClip)
             return;
         var source = Source;
+        if (m_channelPaused)
+        {
+            // A paused channel holds its sounds; one asked for now (a menu click) plays beside them, through the
+            // same group and at the channel's volume, instead of waiting for the resume.
+            var beside = Swivel.Engine.Runtime.Current.Audio.PlayAtPoint(audioClip, System.Numerics.Vector3.Zero, source.Volume * clip.volume * volume);
+            beside.Output = m_audioMixerGroup;
+            beside.Pitch = pitch;
+            return;
+        }
         source.PlayOneShot(audioClip, clip.volume * volume);
         source.Pitch = pitch;
     }

@@ -180,6 +180,13 @@ public class AudioManager
             source.Volume = volume;
     }
 
+    /// <summary>The player's volume of a channel, heard at once; a number outside the list is ignored.</summary>
+    public void SetChannelVolume(int channel, float volume)
+    {
+        if (IsChannel(channel))
+            m_channels[channel].ApplyVolume(volume);
+    }
+
     public void PauseChannel(int channel = CHANNEL_MASTER, float time = 0f) => Channel(channel).Pause(time);
 
     public void UnpauseChannel(int channel = CHANNEL_MASTER, float time = 0f) => Channel(channel).Unpause(time);

@@ -40,6 +40,9 @@ public class LevelManager : MonoSingleton<LevelManager>
 
     protected override void OnEveryFrame()
     {
+        // A paused round holds its time scale at 0 until it resumes.
+        if (GamePause.IsPaused)
+            return;
         var scale = FloatMath.MoveTowards(Clock.TimeScale, targetTimeScale, Clock.UnscaledDelta * m_slowDownSpeed);
         Clock.TimeScale = scale;
         // Physics keeps 50 steps per real second in slow motion; a scale of 0 still needs a positive step.

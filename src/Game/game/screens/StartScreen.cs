@@ -12,4 +12,7 @@ public class StartScreen : Screen
         GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.GAMEPLAY_SCREEN, false);
         GameplayEvents.SendGameStartedEvent();
     });
+
+    /// <summary>Bound to the settings control: the settings come up over this screen.</summary>
+    public void OpenSettings() => SettingsOverlay.Open();
 }
