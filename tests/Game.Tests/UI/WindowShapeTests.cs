@@ -10,7 +10,7 @@ using UI;
 namespace Swivel.Game.Tests.UI;
 
 /// <summary>
-/// Every shipped screen and pop-up template laid out in the booted game at each window shape a desktop player may
+/// Every shipped screen, pop-up and overlay template laid out in the booted game at each window shape a desktop player may
 /// have: no two controls or texts overlap, everything stays inside the window, and text stays readable.
 /// </summary>
 public sealed class WindowShapeTests
@@ -33,7 +33,7 @@ public sealed class WindowShapeTests
 
     /// <summary>Every screen and pop-up template shipped, found on disk, so a new one is checked without being listed here.</summary>
     public static IEnumerable<string> Templates() =>
-        new[] { "Prefabs/Screens", "Prefabs/PopUps" }
+        new[] { "Prefabs/Screens", "Prefabs/PopUps", "Prefabs/Overlays" }
             .SelectMany(dir => Directory.EnumerateFiles(Path.Combine(ContentRoot, dir), "*.json"))
             .Select(file => Path.GetRelativePath(ContentRoot, file)[..^5].Replace('\\', '/'))
             .Order();
@@ -63,6 +63,8 @@ public sealed class WindowShapeTests
         SceneObject root;
         if (template.StartsWith("Prefabs/PopUps/", StringComparison.Ordinal))
             root = PopUpBase.ShowPopup<PopUpBase>(template)?.SceneObject ?? throw new InvalidOperationException($"{template} did not open");
+        else if (template.StartsWith("Prefabs/Overlays/", StringComparison.Ordinal))
+            root = OverlayManager.Instance!.Open<Overlay>(template).SceneObject;
         else
             root = ScreenManager.Instance!.ReplaceAllScreens(template).SceneObject;
         // Long enough for intros to settle, short enough that a screen that moves on by itself is still up.
