@@ -57,6 +57,23 @@ public sealed class AnimationControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_state_a_routine_plays_is_current_by_the_end_of_that_frame()
+    {
+        // Routines step before the animation stage, so the play they ask for takes effect in the same frame.
+        var c = Controller("Waver", ("Idle", Clip(1f, true)), ("Wave", Clip(1f, false)));
+        _world.Frames(1);
+        c.StartRoutine(PlayWaveNextFrame(c));
+        _world.Frames(1);
+        Assert.Equal("Wave", c.CurrentStateName);
+
+        static System.Collections.IEnumerator PlayWaveNextFrame(AnimationController c)
+        {
+            yield return null;
+            c.Play("Wave");
+        }
+    }
+
+    [Fact]
     public void An_unknown_state_leaves_the_current_one_playing()
     {
         var c = Controller("Waver", ("Idle", Clip(1f, true)));

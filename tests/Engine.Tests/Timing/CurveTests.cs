@@ -34,4 +34,20 @@ public sealed class CurveTests
         var c = new Curve(new Keyframe(0, 0, 0, 2), new Keyframe(1, 1, 0, 0));
         Assert.Equal(0.75f, c.Evaluate(0.5f), 4);
     }
+
+    // Segments that are not one unit long: tangents are slopes per second, so they scale with the segment's length.
+    // Values from h00 v0 + h10 dt m0 + h01 v1 + h11 dt m1; the slopes at the ends must come out as the tangents.
+    [Theory]
+    [InlineData(2f, 1f, 0.5f, 6f, 3f, -0.25f, 4f, 2.375f)]
+    [InlineData(2f, 1f, 0.5f, 6f, 3f, -0.25f, 3f, 1.640625f)]
+    [InlineData(0f, 0f, 4f, 0.5f, 1f, 0f, 0.25f, 0.75f)]
+    public void Hermite_tangents_are_slopes_per_unit_of_time_on_segments_of_any_length(
+        float t0, float v0, float m0, float t1, float v1, float m1, float at, float expected)
+    {
+        var c = new Curve(new Keyframe(t0, v0, 0, m0), new Keyframe(t1, v1, m1, 0));
+        Assert.Equal(expected, c.Evaluate(at), 4);
+        const float h = 1e-3f;
+        Assert.Equal(m0, (c.Evaluate(t0 + h) - c.Evaluate(t0)) / h, 1);
+        Assert.Equal(m1, (c.Evaluate(t1) - c.Evaluate(t1 - h)) / h, 1);
+    }
 }

@@ -8,21 +8,59 @@ public sealed class EventTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    [Fact]
-    public void Raising_events_without_listeners_does_nothing()
+    /// <summary>Every event of the three buses, by name, with its raise operation.</summary>
+    public static TheoryData<string> Events => new(Raisers.Keys);
+
+    private static readonly Dictionary<string, Action> Raisers = new()
     {
-        GameplayEvents.SendDummyEvent();
-        GameplayEvents.SendObjectiveComplete();
-        GameplayEvents.SendTimeUp();
-        GameplayEvents.SendTimeStarted();
-        GameplayEvents.SendLevelCompleteEvent();
-        GameplayEvents.SendGameOverEvent();
-        GameplayEvents.SendRestartGameEvent();
-        GameplayEvents.SendGameStartedEvent();
-        CoreEvents.SendSystemBackPressedEvent();
-        CoreEvents.SendHighPriorityOnApplicationPauseEvent(true);
-        CoreEvents.SendLowPriorityOnApplicationQuitEvent();
-        UIEvents.SendPopUpShownEvent(1);
+        ["DummyEvent"] = GameplayEvents.SendDummyEvent,
+        ["ObjectiveComplete"] = GameplayEvents.SendObjectiveComplete,
+        ["TimeUp"] = GameplayEvents.SendTimeUp,
+        ["TimeStarted"] = GameplayEvents.SendTimeStarted,
+        ["LevelComplete"] = GameplayEvents.SendLevelCompleteEvent,
+        ["GameOver"] = GameplayEvents.SendGameOverEvent,
+        ["RestartedGame"] = GameplayEvents.SendRestartGameEvent,
+        ["GameStarted"] = GameplayEvents.SendGameStartedEvent,
+        ["SystemBackPressed"] = CoreEvents.SendSystemBackPressedEvent,
+        ["highPriorityOnApplicationPause"] = () => CoreEvents.SendHighPriorityOnApplicationPauseEvent(true),
+        ["lowPriorityOnApplicationPause"] = () => CoreEvents.SendLowPriorityOnApplicationPauseEvent(true),
+        ["highPriorityOnApplicationQuit"] = CoreEvents.SendHighPriorityOnApplicationQuitEvent,
+        ["lowPriorityOnApplicationQuit"] = CoreEvents.SendLowPriorityOnApplicationQuitEvent,
+        ["PopUpShown"] = () => UIEvents.SendPopUpShownEvent(3),
+        ["PopUpClosed"] = () => UIEvents.SendPopUpClosedEvent(3),
+    };
+
+    /// <summary>Listens to every event, writing each one heard (with its argument) into <paramref name="heard"/>.</summary>
+    private static void ListenToAll(List<string> heard)
+    {
+        GameplayEvents.DummyEvent += () => heard.Add("DummyEvent");
+        GameplayEvents.ObjectiveComplete += () => heard.Add("ObjectiveComplete");
+        GameplayEvents.TimeUp += () => heard.Add("TimeUp");
+        GameplayEvents.TimeStarted += () => heard.Add("TimeStarted");
+        GameplayEvents.LevelComplete += () => heard.Add("LevelComplete");
+        GameplayEvents.GameOver += () => heard.Add("GameOver");
+        GameplayEvents.RestartedGame += () => heard.Add("RestartedGame");
+        GameplayEvents.GameStarted += () => heard.Add("GameStarted");
+        CoreEvents.SystemBackPressed += () => heard.Add("SystemBackPressed");
+        CoreEvents.highPriorityOnApplicationPause += p => heard.Add($"highPriorityOnApplicationPause {p}");
+        CoreEvents.lowPriorityOnApplicationPause += p => heard.Add($"lowPriorityOnApplicationPause {p}");
+        CoreEvents.highPriorityOnApplicationQuit += () => heard.Add("highPriorityOnApplicationQuit");
+        CoreEvents.lowPriorityOnApplicationQuit += () => heard.Add("lowPriorityOnApplicationQuit");
+        UIEvents.PopUpShown += n => heard.Add($"PopUpShown {n}");
+        UIEvents.PopUpClosed += n => heard.Add($"PopUpClosed {n}");
+    }
+
+    [Theory, MemberData(nameof(Events))]
+    public void Each_raise_reaches_its_own_event_only_and_without_listeners_does_nothing(string name)
+    {
+        Raisers[name](); // no listeners yet: nothing to call, nothing thrown
+        var heard = new List<string>();
+        ListenToAll(heard);
+
+        Raisers[name]();
+
+        var argument = name.Contains("Pause") ? " True" : name.StartsWith("PopUp") ? " 3" : "";
+        Assert.Equal([name + argument], heard);
     }
 
     [Fact]
