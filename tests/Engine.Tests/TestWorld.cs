@@ -1,3 +1,4 @@
+using Swivel.Engine.Devices;
 using Swivel.Tests.Shared;
 
 namespace Swivel.Engine.Tests;
@@ -11,8 +12,10 @@ public sealed class TestWorld : RuntimeFixture
         if (contentFiles is not null)
             foreach (var (path, text) in contentFiles)
                 WriteContent(path, text);
+        Device.DataDirectory = persistentData ? DataDirectory : "";
         Runtime = new Runtime(new RuntimeOptions
         {
+            Device = Device,
             ContentRoot = ContentRoot,
             DataDirectory = persistentData ? DataDirectory : null,
             Input = Input,
@@ -20,4 +23,7 @@ public sealed class TestWorld : RuntimeFixture
             ContentAssemblies = [typeof(TestWorld).Assembly],
         });
     }
+
+    /// <summary>The runtime's device: screen size, safe area and the rest are set by the test.</summary>
+    public FakeDevice Device { get; } = new();
 }

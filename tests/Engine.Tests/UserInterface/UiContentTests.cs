@@ -12,7 +12,7 @@ public sealed class UiContentTests : IDisposable
 
     public UiContentTests()
     {
-        var device = (FakeDevice)_world.Runtime.Device;
+        var device = _world.Device;
         device.ScreenWidth = 1080;
         device.ScreenHeight = 1920;
     }

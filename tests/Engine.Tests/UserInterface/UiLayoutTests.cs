@@ -11,7 +11,7 @@ public sealed class UiLayoutTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    private FakeDevice Device => (FakeDevice)_world.Runtime.Device;
+    private FakeDevice Device => _world.Device;
 
     private static void AssertBox(UiBox expected, UiBox actual)
     {

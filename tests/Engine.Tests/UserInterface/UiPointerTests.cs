@@ -14,7 +14,7 @@ public sealed class UiPointerTests : IDisposable
     {
         PointerLog.Log.Clear();
         // One canvas unit is one pixel.
-        var device = (FakeDevice)_world.Runtime.Device;
+        var device = _world.Device;
         device.ScreenWidth = 1080;
         device.ScreenHeight = 1920;
         _events = UiBuild.EventSystem();

@@ -13,7 +13,7 @@ public sealed class VerticalLayoutTests : IDisposable
 
     public VerticalLayoutTests()
     {
-        var device = (FakeDevice)_world.Runtime.Device;
+        var device = _world.Device;
         device.ScreenWidth = 1080;
         device.ScreenHeight = 1920;
         var canvas = UiBuild.Canvas();
