@@ -100,7 +100,8 @@ public sealed class Runtime : IDisposable
     /// <summary>
     /// Runs one frame of <paramref name="unscaledDelta"/> real seconds, every stage in order (drawing is the host's):
     /// input and its relays, UI events, the clock, first frames, physics steps, every-frame hooks, routines,
-    /// animation, audio, after-updates hooks, then deferred destruction and scene loads.
+    /// animation, audio, after-updates hooks, deferred destruction and scene loads, the coalesced preference save,
+    /// then the actions waiting for the frame's end.
     /// </summary>
     public void RunFrame(float unscaledDelta)
     {

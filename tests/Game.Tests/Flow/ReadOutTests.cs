@@ -39,7 +39,7 @@ public sealed class ReadOutTests : IDisposable
     }
 
     [Fact]
-    public void The_objective_read_out_tallies_counted_objectives_and_hides_the_tally_and_its_holder_for_a_collider()
+    public void The_objective_read_out_tallies_counted_objectives_holds_the_final_count_and_hides_the_tally_for_a_collider()
     {
         var m = Start($"{People("E1", "E2")}, {Exit}, {Smash("A")}");
         var (_, text, tally, holder) = NewObjectiveDisplay();
@@ -50,16 +50,18 @@ public sealed class ReadOutTests : IDisposable
         _world.Frames(1);
         Assert.Equal("1/2", tally.Text);
 
-        m.OnHitCollider(m.Col("E2"), false); // on to the exit
+        m.OnHitCollider(m.Col("E2"), false); // on to the exit, after the final count has stood for a moment
         _world.Frames(1);
+        Assert.Equal(("2/2", true), (tally.Text, tally.SceneObject.ActiveSelf));
+        _world.Seconds(ObjectiveDisplay.FINAL_COUNT_HOLD + 0.1f);
         Assert.Equal((false, false), (tally.SceneObject.ActiveSelf, holder.ActiveSelf));
 
-        m.OnHitCollider(m.Col("Exit"), true); // on to smashing: the tally comes back, its holder stays off
+        m.OnHitCollider(m.Col("Exit"), true); // on to smashing: the tally comes back with its holder
         _world.Frames(1);
-        Assert.Equal(("0/1", true, false), (tally.Text, tally.SceneObject.ActiveSelf, holder.ActiveSelf));
+        Assert.Equal(("0/1", true, true), (tally.Text, tally.SceneObject.ActiveSelf, holder.ActiveSelf));
 
-        m.OnHitCollider(m.Col("A"), false); // complete: no current objective
-        _world.Frames(1);
+        m.OnHitCollider(m.Col("A"), false); // complete: the final count, then no current objective
+        _world.Seconds(ObjectiveDisplay.FINAL_COUNT_HOLD + 0.1f);
         Assert.False(tally.SceneObject.ActiveSelf);
     }
 
