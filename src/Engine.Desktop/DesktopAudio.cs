@@ -30,7 +30,8 @@ public sealed class DesktopAudio : IDisposable
             }
             else
             {
-                Raylib.InitAudioDevice();
+                // Without a sound card the sound library prints a page of its own; the one line below says it.
+                NativeOutput.Silenced(Raylib.InitAudioDevice);
                 IsReady = Raylib.IsAudioDeviceReady();
                 _ownsDevice = IsReady;
             }

@@ -34,7 +34,12 @@ public static class DesktopHost
         try
         {
             var (width, height) = options.WindowSize ?? (DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight);
-            window = new DesktopWindow("Swivel", width, height, targetFps: 60);
+            window = new DesktopWindow("Swivel", width, height, targetFps: 60, multisample: Relaunch.MultisampleWanted);
+        }
+        catch (WindowCreationException e) when (e.Multisampled && Relaunch.MultisampleWanted)
+        {
+            Console.Error.WriteLine("window: creation with 4x multisampling failed; starting again without multisampling");
+            return Relaunch.WithoutMultisampling();
         }
         catch (InvalidOperationException e)
         {

@@ -4,9 +4,11 @@ using Swivel.Engine.Input;
 namespace Swivel.Engine.Desktop;
 
 /// <summary>
-/// The game window (raylib allows one per process): opened resizable with a 4x multisampling hint,
-/// retried without it when that fails (software GL may refuse multisampled surfaces), and closed
-/// once on <see cref="Dispose"/>.
+/// The game window (raylib allows one per process): opened resizable with a 4x multisampling hint
+/// and closed once on <see cref="Dispose"/>. A display that cannot be opened is found before raylib
+/// tries (raylib crashes on it). When creation fails with the hint, <see cref="WindowCreationException"/>
+/// says so: the window library cannot be started twice in one process, so the desktop host retries
+/// without multisampling in a fresh process (software GL may refuse multisampled surfaces).
 /// </summary>
 /// <remarks>
 /// Units: <see cref="ScreenWidth"/> and <see cref="ScreenHeight"/> (raylib's GetScreenWidth/Height)
@@ -23,7 +25,8 @@ public sealed class DesktopWindow : IDisposable
     public const int DefaultHeight = 960;
 
     private static bool s_open;
-    private static bool s_openedBefore;
+    private static bool s_initFailed;
+    private static ConfigFlags s_flagsGiven;
     private bool _disposed;
 
     /// <summary>Opens the window.</summary>
@@ -31,9 +34,10 @@ public sealed class DesktopWindow : IDisposable
     /// <param name="width">Width in screen units.</param>
     /// <param name="height">Height in screen units.</param>
     /// <param name="targetFps">Frame rate cap; 0 means uncapped.</param>
-    /// <param name="multisample">Ask for 4x multisampling (with a retry without it).</param>
+    /// <param name="multisample">Ask for 4x multisampling.</param>
     /// <param name="hidden">Open without showing the window (tests, benchmarks).</param>
-    /// <exception cref="InvalidOperationException">Another window is open, there is no display, or GL could not be initialised even without multisampling.</exception>
+    /// <exception cref="InvalidOperationException">Another window is open, the display cannot be opened, or an earlier creation failed.</exception>
+    /// <exception cref="WindowCreationException">raylib could not create the window (its GL context) on a display that answers.</exception>
     public DesktopWindow(string title, int width = DefaultWidth, int height = DefaultHeight, int targetFps = 60, bool multisample = true, bool hidden = false)
     {
         ArgumentNullException.ThrowIfNull(title);
@@ -44,47 +48,42 @@ public sealed class DesktopWindow : IDisposable
         {
             throw new InvalidOperationException("a desktop window is already open; raylib supports one window per process");
         }
-        if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS()
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayCheck.Problem() is { } noDisplay)
         {
-            throw new InvalidOperationException("cannot open a window: no display (DISPLAY and WAYLAND_DISPLAY are unset); run headless or under xvfb-run");
+            throw new InvalidOperationException(noDisplay);
+        }
+        if (s_initFailed)
+        {
+            throw new InvalidOperationException("an earlier window creation failed in this process, and the window library cannot be started twice");
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (s_openedBefore)
-        {
-            // raylib keeps the previous window's flags (it only ever ORs them in): start from none.
-            NativeConfigFlags.TryClear((ConfigFlags)uint.MaxValue);
-        }
-        ConfigFlags flags = ConfigFlags.ResizableWindow | (hidden ? ConfigFlags.HiddenWindow : 0);
-        Multisampled = multisample;
-        Raylib.SetConfigFlags(flags | (multisample ? ConfigFlags.Msaa4xHint : 0));
+        // raylib only ever adds flags (SetConfigFlags ORs them in and nothing takes one back), so a later window in
+        // the same process is given the earlier windows' flags too; the window states among them are cleared below,
+        // once the window exists. The multisampling hint cannot be withdrawn and stays.
+        ConfigFlags flags = ConfigFlags.ResizableWindow | (hidden ? ConfigFlags.HiddenWindow : 0) | (multisample ? ConfigFlags.Msaa4xHint : 0);
+        s_flagsGiven |= flags;
+        Multisampled = (s_flagsGiven & ConfigFlags.Msaa4xHint) != 0;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
-        if (!Raylib.IsWindowReady() && multisample)
-        {
-            Multisampled = false;
-            if (!NativeConfigFlags.TryClear(ConfigFlags.Msaa4xHint))
-            {
-                throw new InvalidOperationException(
-                    $"window creation with 4x multisampling failed ({width} x {height}, '{title}') and this raylib build does not allow retrying without it; open the window with multisample: false");
-            }
-            Console.Error.WriteLine("window: creation with 4x multisampling failed; retrying without multisampling");
-            Raylib.InitWindow(width, height, title);
-        }
         if (!Raylib.IsWindowReady())
         {
-            throw new InvalidOperationException(
-                $"window creation failed ({width} x {height}, '{title}', multisampling {(Multisampled ? "on" : "off")}): raylib could not open a GL 3.3 context on this display; see raylib's warnings above");
+            s_initFailed = true;
+            throw new WindowCreationException(
+                $"window creation failed ({width} x {height}, '{title}', multisampling {(Multisampled ? "on" : "off")}): raylib could not open a GL 3.3 context on this display; see raylib's warnings above",
+                Multisampled);
+        }
+        if (!hidden && (s_flagsGiven & ConfigFlags.HiddenWindow) != 0)
+        {
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }
         s_open = true;
-        s_openedBefore = true;
         // Escape is a game key (pause), not a quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(targetFps);
     }
 
-    /// <summary>Whether the window got its 4x multisampling (false after a retry without it).</summary>
+    /// <summary>Whether the window was opened with the 4x multisampling hint (given to an earlier window of the process, it stays).</summary>
     public bool Multisampled { get; }
 
     /// <summary>Whether the user asked to close the window (close button).</summary>

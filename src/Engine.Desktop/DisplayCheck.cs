@@ -1,0 +1,56 @@
+using System.Runtime.InteropServices;
+
+namespace Swivel.Engine.Desktop;
+
+/// <summary>
+/// Finds out, before the window library tries, whether the display can be opened at all: asked to open a display
+/// that is not there, the library prints its failure and later crashes the process. On Linux the window library
+/// talks X11, so the X library itself is asked to open (and at once close) the display named by DISPLAY.
+/// </summary>
+internal static class DisplayCheck
+{
+    private static unsafe nint OpenDisplay(nint export, string display)
+    {
+        var name = Marshal.StringToCoTaskMemUTF8(display);
+        try
+        {
+            return ((delegate* unmanaged<nint, nint>)export)(name);
+        }
+        finally
+        {
+            Marshal.FreeCoTaskMem(name);
+        }
+    }
+
+    /// <summary>Why no window can be opened here, in one line, or null when a display answers (or cannot be checked).</summary>
+    public static string? Problem() =>
+        Problem(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary><see cref="Problem()"/> for the given DISPLAY and WAYLAND_DISPLAY values.</summary>
+    public static unsafe string? Problem(string? display, string? wayland)
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+            return null;
+        if (string.IsNullOrEmpty(display))
+            return string.IsNullOrEmpty(wayland)
+                ? "no display (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless, or under xvfb-run"
+                : null;
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+            return null;
+        try
+        {
+            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var openExport) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var closeExport))
+                return null;
+            // The X library prints its own refusal ("Authorization required...") to stderr: ours says it in one line.
+            var connection = NativeOutput.Silenced(() => OpenDisplay(openExport, display));
+            if (connection == 0)
+                return $"the display '{display}' (DISPLAY) cannot be opened: no X server answers there or it refuses this user; run with --headless, or under xvfb-run";
+            ((delegate* unmanaged<nint, int>)closeExport)(connection);
+            return null;
+        }
+        finally
+        {
+            NativeLibrary.Free(x11);
+        }
+    }
+}
