@@ -33,13 +33,7 @@ public sealed class HapticsTests : IDisposable
         button.AddComponent<Button>();
     }
 
-    private void Tap()
-    {
-        _world.Input.Press(new Vector2(270, 480));
-        _world.Frames(1);
-        _world.Input.Release();
-        _world.Frames(1);
-    }
+    private void Tap() => _world.Tap(new Vector2(270, 480));
 
     [Theory]
     [InlineData(true, 1 + 5 + 1)]

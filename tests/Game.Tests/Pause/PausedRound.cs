@@ -63,9 +63,6 @@ public static class PausedRound
     public static void Click(GameWorld world, string name)
     {
         var control = TopOverlay!.SceneObject.GetComponentsInChildren<Button>().First(b => b.SceneObject.Name == name);
-        world.Input.Press(control.SceneObject.GetComponent<UiRect>()!.ScreenRect.Centre);
-        world.Frames(1);
-        world.Input.Release();
-        world.Frames(1);
+        world.Tap(control.SceneObject);
     }
 }

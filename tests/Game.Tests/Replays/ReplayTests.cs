@@ -15,17 +15,6 @@ public sealed class ReplayTests : IDisposable
 
     private static Screen? Current => ScreenManager.Instance!.GetCurrentScreen();
 
-    private static void RunUntil(GameWorld world, Func<bool> condition, float seconds, string what)
-    {
-        for (var i = 0; i < seconds * 60f; i++)
-        {
-            if (condition())
-                return;
-            world.Frames(1);
-        }
-        Assert.Fail($"{what} did not happen within {seconds} s");
-    }
-
     /// <summary>The pilot plays from <paramref name="storedLevel"/> until <paramref name="rounds"/> rounds have ended; their recordings, in order.</summary>
     private List<(RoundRecord Line, Replay Replay)> PilotRounds(int storedLevel, int rounds)
     {
@@ -35,7 +24,7 @@ public sealed class ReplayTests : IDisposable
         var ended = new List<(RoundRecord, Replay)>();
         RoundRecorder.Current!.RoundEnded += (line, replay) => ended.Add((line, replay));
         GameHost.StartPilot(world.Input);
-        RunUntil(world, () => ended.Count >= rounds, 60f * rounds, $"{rounds} rounds");
+        world.RunUntil(() => ended.Count >= rounds, 60f * rounds, $"{rounds} rounds");
         return ended;
     }
 
