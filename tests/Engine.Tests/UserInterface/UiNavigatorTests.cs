@@ -3,7 +3,6 @@ using Swivel.Engine.Devices;
 using Swivel.Engine.Input;
 using Swivel.Engine.Scene;
 using Swivel.Engine.UserInterface;
-using Swivel.Tests.Shared;
 
 namespace Swivel.Engine.Tests.UserInterface;
 
@@ -18,11 +17,9 @@ public sealed class UiNavigatorTests : IDisposable
     private readonly UiNavigator _navigator;
     private readonly Dictionary<string, int> _clicks = new();
     private readonly Slider _slider;
-    private readonly ScriptedGamepad _pad = new();
 
     public UiNavigatorTests()
     {
-        ((FakeDevice)_world.Runtime.Device).GamepadList.Add(_pad);
         var system = UiBuild.EventSystem();
         _navigator = system.SceneObject.AddComponent<UiNavigator>();
         _canvas = UiBuild.Canvas();
@@ -60,9 +57,9 @@ public sealed class UiNavigatorTests : IDisposable
         else if (what.StartsWith("Pad:", StringComparison.Ordinal))
         {
             var button = Enum.Parse<GamepadButton>(what[4..]);
-            _pad.Hold(button, true);
+            _world.Input.HoldButton(button, true);
             _world.Frames(1);
-            _pad.Hold(button, false);
+            _world.Input.HoldButton(button, false);
         }
         else
         {
@@ -116,9 +113,9 @@ public sealed class UiNavigatorTests : IDisposable
     [Fact]
     public void A_held_gamepad_button_presses_once()
     {
-        _pad.Hold(GamepadButton.South, true);
+        _world.Input.HoldButton(GamepadButton.South, true);
         _world.Frames(10);
-        _pad.Hold(GamepadButton.South, false);
+        _world.Input.HoldButton(GamepadButton.South, false);
         _world.Frames(1);
         Assert.Equal(1, _clicks["A"]);
     }

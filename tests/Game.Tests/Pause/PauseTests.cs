@@ -73,15 +73,12 @@ public sealed class PauseTests : IDisposable
     [MemberData(nameof(Triggers))]
     public void Escape_P_the_gamepad_start_and_a_lost_focus_pause_a_round_and_are_logged(string trigger)
     {
-        var pad = new ScriptedGamepad();
-        _world.Device.GamepadList.Add(pad);
         StartRound(_world);
         switch (trigger)
         {
             case "Pad:Start":
-                pad.Hold(GamepadButton.Start, true);
+                _world.Input.PressButton(GamepadButton.Start);
                 _world.Frames(2);
-                pad.Hold(GamepadButton.Start, false);
                 break;
             case "Focus lost":
                 _world.Input.SetFocusLost(true);

@@ -151,8 +151,6 @@ public sealed class SettingsTests : IDisposable
     public void Keys_and_the_gamepad_work_the_rows_and_done_writes_the_store()
     {
         using var world = Boot(_data);
-        var pad = new ScriptedGamepad();
-        world.Device.GamepadList.Add(pad);
         SettingsOverlay.Open();
         world.Frames(2);
         Assert.Equal("Row music_volume", UiNavigator.Current!.Focused!.SceneObject.Parent!.Name);
@@ -163,20 +161,15 @@ public sealed class SettingsTests : IDisposable
 
         PressKey(world, Key.Down);
         PressKey(world, Key.Down);
-        pad.Hold(GamepadButton.DpadDown, true);
+        world.Input.PressButton(GamepadButton.DpadDown);
         world.Frames(2);
-        pad.Hold(GamepadButton.DpadDown, false);
-        world.Frames(1);
         Assert.Equal("Row fullscreen", UiNavigator.Current.Focused!.SceneObject.Name);
-        pad.Hold(GamepadButton.South, true);
+        world.Input.PressButton(GamepadButton.South);
         world.Frames(2);
-        pad.Hold(GamepadButton.South, false);
         Assert.True(GameSettings.IsOn(GameSettings.FULLSCREEN));
 
-        pad.Hold(GamepadButton.East, true);
+        world.Input.PressButton(GamepadButton.East);
         world.Frames(2);
-        pad.Hold(GamepadButton.East, false);
-        world.Frames(1);
         Assert.Null(TopOverlay);
         var stored = Launch.StoredBucket(_data, "BUCKET_SETTINGS")!.Value;
         Assert.Equal(0.8, stored.GetProperty(GameSettings.MUSIC_VOLUME).GetDouble(), 3);
