@@ -19,7 +19,7 @@ public class GamePause : MonoSingleton<GamePause>
 {
     public const string PAUSE_OVERLAY = "Prefabs/Overlays/PauseOverlay";
 
-    private const int LOG_SYSTEM = (int)SharedSystems.Systems.CORE;
+    private const SharedSystems.Systems LOG_SYSTEM = SharedSystems.Systems.CORE;
 
     private static bool s_paused;
 
@@ -55,7 +55,7 @@ public class GamePause : MonoSingleton<GamePause>
         HoldRealTimeAnimations();
         HoldChannels();
         OverlayManager.Instance?.Open<PauseOverlay>(PAUSE_OVERLAY);
-        Debugger.Log("pause: round paused (" + reason + ")", LOG_SYSTEM);
+        SessionLog.Note(LOG_SYSTEM, "pause: round paused (" + reason + ")");
         PausedChanged?.Invoke(true);
         return true;
     }
@@ -67,7 +67,7 @@ public class GamePause : MonoSingleton<GamePause>
             return;
         Release();
         OverlayManager.Instance?.CloseAll();
-        Debugger.Log("pause: round resumed", LOG_SYSTEM);
+        SessionLog.Note(LOG_SYSTEM, "pause: round resumed");
         PausedChanged?.Invoke(false);
     }
 
@@ -78,7 +78,7 @@ public class GamePause : MonoSingleton<GamePause>
             return;
         Release();
         OverlayManager.Instance?.CloseAll();
-        Debugger.Log("pause: level restarted", LOG_SYSTEM);
+        SessionLog.Note(LOG_SYSTEM, "pause: level restarted");
         PausedChanged?.Invoke(false);
         LevelManager.Instance!.Restart();
         // As the start control begins a round: at the frame's end, on a freshly made level.
@@ -96,7 +96,7 @@ public class GamePause : MonoSingleton<GamePause>
             return;
         Release();
         OverlayManager.Instance?.CloseAll();
-        Debugger.Log("pause: back to the main menu", LOG_SYSTEM);
+        SessionLog.Note(LOG_SYSTEM, "pause: back to the main menu");
         PausedChanged?.Invoke(false);
         LevelManager.Instance!.Restart();
         GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.START_SCREEN, false);

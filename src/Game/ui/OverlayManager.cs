@@ -48,6 +48,7 @@ namespace UI
             }
             Top?.SceneObject.SetActive(false);
             m_stack.Add(overlay);
+            TRCore.Debugging.SessionLog.Note(TRCore.Debugging.SharedSystems.Systems.SCREEN_MANAGER, $"overlay shown: {copy.Name}");
             return overlay;
         }
 

@@ -15,18 +15,18 @@ public class QuitPrompt : Overlay
         if (overlays is null || overlays.IsOpen<QuitPrompt>())
             return;
         overlays.Open<QuitPrompt>(PATH);
-        Debugger.Log("quit prompt: shown", (int)SharedSystems.Systems.CORE);
+        SessionLog.Note("quit prompt: shown");
     }
 
     public void Quit()
     {
-        Debugger.Log("quit prompt: quit", (int)SharedSystems.Systems.CORE);
+        SessionLog.Note("quit prompt: quit");
         Runtime.Current.RaiseApplicationQuit();
     }
 
     public void Cancel()
     {
-        Debugger.Log("quit prompt: cancelled", (int)SharedSystems.Systems.CORE);
+        SessionLog.Note("quit prompt: cancelled");
         Close();
     }
 

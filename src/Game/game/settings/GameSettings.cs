@@ -24,7 +24,7 @@ public class GameSettings : MonoSingleton<GameSettings>
     public const string SCREEN_SHAKE = "screen_shake";
     public const string COLOUR_BLIND = BucketPalette.COLOR_BLIND_ON;
 
-    private const int LOG_SYSTEM = (int)SharedSystems.Systems.GAME_SETTINGS;
+    private const SharedSystems.Systems LOG_SYSTEM = SharedSystems.Systems.GAME_SETTINGS;
 
     /// <summary>Every setting, in the order the settings screen lists them.</summary>
     public static readonly IReadOnlyList<SettingEntry> Entries =
@@ -84,7 +84,7 @@ public class GameSettings : MonoSingleton<GameSettings>
     {
         if (Find(key) is not { } entry)
             return;
-        Debugger.Log("settings: " + key + " = " + Describe(entry, Read(entry)), LOG_SYSTEM);
+        SessionLog.Note(LOG_SYSTEM, "settings: " + key + " = " + Describe(entry, Read(entry)));
         Umbrella.Instance.Core?.SaveBucketData();
     }
 
