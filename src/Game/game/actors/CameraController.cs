@@ -14,7 +14,7 @@ using Swivel.Engine.Timing;
 /// </summary>
 public class CameraController : Component
 {
-    /// <summary>How fast a change of framing is eased in, per real second.</summary>
+    /// <summary>How fast a change of framing is eased in, per second of game time (a paused game holds its picture).</summary>
     public const float FRAMING_EASE = 4f;
 
     /// <summary>How often the current target is looked up, in real seconds.</summary>
@@ -101,7 +101,7 @@ public class CameraController : Component
             return Vector3.Zero;
         var view = new CameraFraming.View(eye, SceneObject.Rotation, camera.FieldOfView, camera.Aspect);
         var desired = CameraFraming.Shift(view, new Vector2(focus.X, focus.Z), RoomBounds.Current?.Area, Goal(focus));
-        var ease = _snapShift ? 1f : 1f - MathF.Exp(-FRAMING_EASE * Clock.UnscaledDelta);
+        var ease = _snapShift ? 1f : 1f - MathF.Exp(-FRAMING_EASE * Clock.Delta);
         _snapShift = false;
         // Easing never lets the chair slip out of the picture.
         _shift = CameraFraming.KeepChairInside(view, _shift + (desired - _shift) * ease);
