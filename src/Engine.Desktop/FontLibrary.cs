@@ -36,7 +36,16 @@ public sealed class FontLibrary
         else
         {
             var bold = Path.Combine(_contentRoot, DefaultBold + ".ttf");
-            font = _resources.LoadFont(file, File.Exists(bold) && resourcePath == DefaultRegular ? bold : null);
+            var boldFile = File.Exists(bold) && resourcePath == DefaultRegular ? bold : null;
+            try
+            {
+                font = _resources.LoadFont(file, boldFile);
+            }
+            catch (InvalidDataException e)
+            {
+                // A damaged font is broken content: named, in one line, instead of a stack trace.
+                throw new Swivel.Engine.Content.ContentException(e.Message.Contains(bold, StringComparison.Ordinal) ? bold : file, "", "cannot be read as a TrueType font", e);
+            }
         }
         _fonts[resourcePath] = font;
         return font;

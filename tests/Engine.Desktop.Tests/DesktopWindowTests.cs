@@ -166,6 +166,20 @@ public sealed class DesktopWindowTests(WindowFixture fixture) : IClassFixture<Wi
     }
 
     [DisplayFact]
+    public void A_damaged_font_in_the_content_folder_is_a_content_error_naming_its_file()
+    {
+        string content = Path.Combine(fixture.Folder, "DamagedContent");
+        string font = Path.Combine(content, FontLibrary.DefaultRegular + ".ttf");
+        Directory.CreateDirectory(Path.GetDirectoryName(font)!);
+        File.WriteAllBytes(font, [0, 1, 0, 0, 0, 9, 9, 9]);
+
+        var e = Assert.Throws<Swivel.Engine.Content.ContentException>(() => new FontLibrary(fixture.Resources!, content));
+
+        Assert.Equal(font, e.File);
+        Assert.Contains("cannot be read as a TrueType font", e.Message);
+    }
+
+    [DisplayFact]
     public void Drawing_outside_a_pass_is_refused_and_a_pass_cannot_be_opened_twice()
     {
         WorldPass pass = fixture.Pass!;

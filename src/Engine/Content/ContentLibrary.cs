@@ -371,12 +371,12 @@ public sealed class ContentLibrary
         if (type == typeof(string)) return new ConstantNode(ReadString(el, file, place));
         if (type == typeof(bool))
             return el.ValueKind is JsonValueKind.True or JsonValueKind.False ? new ConstantNode(el.GetBoolean()) : throw new ContentException(file, place, $"{Describe(el)} is not true or false");
-        if (type == typeof(int)) return new ConstantNode(Number(el, file, place).GetInt32());
-        if (type == typeof(long)) return new ConstantNode(Number(el, file, place).GetInt64());
-        if (type == typeof(uint)) return new ConstantNode(Number(el, file, place).GetUInt32());
-        if (type == typeof(ulong)) return new ConstantNode(Number(el, file, place).GetUInt64());
-        if (type == typeof(float)) return new ConstantNode(Number(el, file, place).GetSingle());
-        if (type == typeof(double)) return new ConstantNode(Number(el, file, place).GetDouble());
+        if (type == typeof(int)) return new ConstantNode(Number(el, file, place).TryGetInt32(out var i32) ? i32 : throw NotWhole(el, file, place, int.MinValue, int.MaxValue));
+        if (type == typeof(long)) return new ConstantNode(Number(el, file, place).TryGetInt64(out var i64) ? i64 : throw NotWhole(el, file, place, long.MinValue, long.MaxValue));
+        if (type == typeof(uint)) return new ConstantNode(Number(el, file, place).TryGetUInt32(out var u32) ? u32 : throw NotWhole(el, file, place, uint.MinValue, uint.MaxValue));
+        if (type == typeof(ulong)) return new ConstantNode(Number(el, file, place).TryGetUInt64(out var u64) ? u64 : throw NotWhole(el, file, place, ulong.MinValue, ulong.MaxValue));
+        if (type == typeof(float)) return new ConstantNode((float)Sensible(el, file, place));
+        if (type == typeof(double)) return new ConstantNode(Sensible(el, file, place));
         if (type.IsEnum) return new ConstantNode(ParseEnum(type, el, file, place));
         if (type == typeof(Vector2)) { var f = Floats(el, file, place, 2, 2); return new ConstantNode(new Vector2(f[0], f[1])); }
         if (type == typeof(Vector3)) { var f = Floats(el, file, place, 3, 3); return new ConstantNode(new Vector3(f[0], f[1], f[2])); }
@@ -398,6 +398,8 @@ public sealed class ContentLibrary
         if (type == typeof(Template))
         {
             var path = ReadString(el, file, place);
+            if (_templates.TryGetValue(path, out var loading) && !loading.IsLoaded && loading.File == file)
+                throw new ContentException(file, place, $"refers to '{path}', the template it is part of: a template that makes copies of itself never ends");
             try { return new ConstantNode(LoadTemplate(path)); }
             catch (ContentException e) when (e.File != file) { throw new ContentException(file, place, $"template '{path}' failed to load: {e.Message}", e); }
             catch (ArgumentException e) { throw new ContentException(file, place, e.Message); }
@@ -455,13 +457,30 @@ public sealed class ContentLibrary
     private static JsonElement Number(JsonElement el, string file, string place) =>
         el.ValueKind == JsonValueKind.Number ? el : throw new ContentException(file, place, $"{Describe(el)} is not a number");
 
+    /// <summary>
+    /// No number of this game's content comes near this: a larger one (or one past a float's range, which would be
+    /// infinite) is a slip of the keyboard that would send the physics and the camera off to nowhere.
+    /// </summary>
+    public const double MaxMagnitude = 1e6;
+
+    private static double Sensible(JsonElement el, string file, string place)
+    {
+        var number = Number(el, file, place);
+        if (!number.TryGetDouble(out var value) || !double.IsFinite(value) || !float.IsFinite((float)value) || Math.Abs(value) > MaxMagnitude)
+            throw new ContentException(file, place, $"{number.GetRawText()} is not a sensible number (finite, and at most {MaxMagnitude:0e0} either way)");
+        return value;
+    }
+
+    private static ContentException NotWhole(JsonElement el, string file, string place, object min, object max) =>
+        new(file, place, $"{el.GetRawText()} is not a whole number from {min} to {max}");
+
     private static float[] Floats(JsonElement el, string file, string place, int min, int max)
     {
         if (el.ValueKind != JsonValueKind.Array)
             throw new ContentException(file, place, $"{Describe(el)} must be a list of {min}{(max != min ? " or " + max : "")} numbers");
         var values = new List<float>();
         foreach (var v in el.EnumerateArray())
-            values.Add(Number(v, file, place).GetSingle());
+            values.Add((float)Sensible(v, file, place));
         if (values.Count < min || values.Count > max)
             throw new ContentException(file, place, $"needs {min}{(max != min ? " or " + max : "")} numbers, has {values.Count}");
         return values.ToArray();

@@ -64,9 +64,25 @@ public sealed class Template
         if (parent is not null)
             graph.NotifyHierarchyChanged(root, null, parent);
         if (root.ActiveInHierarchy)
-            graph.Activate(root);
+        {
+            // A copy whose creation steps copy the same template again would never finish (and would end the
+            // process when the stack runs out): that is bad content, said as such.
+            if (_creating > 0)
+                throw new ContentException(File, "", $"a copy of '{ResourcePath}' copies '{ResourcePath}' again while it is being created, which never ends");
+            _creating++;
+            try
+            {
+                graph.Activate(root);
+            }
+            finally
+            {
+                _creating--;
+            }
+        }
         return root;
     }
+
+    private int _creating;
 
     /// <summary>Builds a copy outside any scene: no hook runs and every reference is resolved.</summary>
     internal SceneObject BuildDetached()

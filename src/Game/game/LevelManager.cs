@@ -11,7 +11,7 @@ using Swivel.Engine.Mathematics;
 /// Chooses the level template from the stored progress (looping the last ones past the end of the list), creates it at
 /// the origin, replaces it on restart, and eases the time scale into and out of the level-complete slow motion.
 /// </summary>
-public class LevelManager : MonoSingleton<LevelManager>
+public class LevelManager : MonoSingleton<LevelManager>, IContentValidation
 {
     public const float PHYSICS_STEP_AT_SCALE_1 = 0.02f;
 
@@ -106,12 +106,28 @@ public class LevelManager : MonoSingleton<LevelManager>
     }
 
     /// <summary>The stored level index folded onto the list: past the second-to-last template it steps back by m_loopLastXLevels.</summary>
+    /// <remarks>
+    /// Worked out in one step rather than by stepping back repeatedly, so a huge stored index costs nothing; the
+    /// content check keeps m_loopLastXLevels from 1 to the count less one, which makes the result a valid index.
+    /// A list of one template always plays it.
+    /// </remarks>
     public int GetLoopedLevel()
     {
-        var index = GameProgressManager.Level;
-        while (index >= m_levelData.Count - 1)
-            index -= m_loopLastXLevels;
-        return index;
+        long index = GameProgressManager.Level;
+        long last = m_levelData.Count - 1;
+        if (last <= 0 || index < last)
+            return (int)System.Math.Max(index, 0);
+        long step = System.Math.Clamp(m_loopLastXLevels, 1, last);
+        index -= ((index - last) / step + 1) * step;
+        return (int)index;
+    }
+
+    public string? ValidateContent()
+    {
+        var count = m_levelData.Count;
+        if (count >= 2 && (m_loopLastXLevels < 1 || m_loopLastXLevels > count - 1))
+            return $"m_loopLastXLevels must be from 1 to {count - 1} (the number of levels listed less one), not {m_loopLastXLevels}";
+        return null;
     }
 
     public void SlowMo() => targetTimeScale = m_sloMoSpeed;

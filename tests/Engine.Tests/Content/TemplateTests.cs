@@ -122,7 +122,33 @@ public sealed class TemplateTests : IDisposable
         { """{ "name": "X", "children": [ { "name": "Y", "components": [ { "type": "Checked", "m_mass": 0 } ] } ] }""", "/children/0/components/0", "mass must be positive" },
         { """{ "name": "X", "components": [ { "type": "Tuned", "m_onHit": [ { "component": "Tuned", "method": "Miss" } ] } ] }""", "/components/0/m_onHit/0/method", "no method Miss()" },
         { """{ "name": "X", "children": [ { "template": "Bad/Self" } ] }""", "/children/0/template", "includes itself" },
+        { """{ "name": "X", "components": [ { "type": "Tuned", "m_prefab": "Bad/Self" } ] }""", "/components/0/m_prefab", "the template it is part of" },
+        { """{ "name": "X", "components": [ { "type": "Tuned", "m_speed": 1e39 } ] }""", "/components/0/m_speed", "not a sensible number" },
+        { """{ "name": "X", "components": [ { "type": "Tuned", "m_speed": -2e6 } ] }""", "/components/0/m_speed", "not a sensible number" },
+        { """{ "name": "X", "position": [0, 1e300, 0] }""", "/position", "not a sensible number" },
+        { """{ "name": "X", "components": [ { "type": "Tuned", "m_offset": [1, 2, 3e7] } ] }""", "/components/0/m_offset", "not a sensible number" },
+        { """{ "name": "X", "components": [ { "type": "Tuned", "m_count": 1e10 } ] }""", "/components/0/m_count", "not a whole number" },
+        { """{ "name": "X", "components": [ { "type": "Tuned", "m_count": 2.5 } ] }""", "/components/0/m_count", "not a whole number" },
     };
+
+    public sealed class CopiesOnCreate : Component
+    {
+        public Template? m_prefab;
+
+        protected override void OnCreate() => m_prefab?.Copy();
+    }
+
+    [Fact]
+    public void Templates_whose_copies_copy_each_other_while_being_created_are_an_error_not_a_hang()
+    {
+        _world.WriteContent("Loop/A", """{ "name": "A", "components": [ { "type": "CopiesOnCreate", "m_prefab": "Loop/B" } ] }""");
+        _world.WriteContent("Loop/B", """{ "name": "B", "components": [ { "type": "CopiesOnCreate", "m_prefab": "Loop/A" } ] }""");
+
+        var e = Assert.Throws<ContentException>(() => _world.Runtime.Content.LoadTemplate("Loop/A").Copy());
+
+        Assert.EndsWith(Path.Combine("Loop", "A.json"), e.File);
+        Assert.Contains("copies 'Loop/A' again while it is being created", e.Message);
+    }
 
     [Theory, MemberData(nameof(BadContent))]
     public void Bad_content_is_an_error_naming_the_file_and_place(string json, string place, string problem)

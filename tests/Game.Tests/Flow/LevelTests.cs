@@ -121,6 +121,7 @@ public sealed class LevelTests : IDisposable
     [InlineData(11, 8)]
     [InlineData(12, 6)]
     [InlineData(13, 7)]
+    [InlineData(int.MaxValue, 7)] // worked out at once, not stepped back two billion times
     public void The_loop_steps_back_past_the_second_to_last_template(int stored, int played)
     {
         for (var i = 0; i < 10; i++)
@@ -129,6 +130,21 @@ public sealed class LevelTests : IDisposable
         var m = StartManager(_world, 10, loop: 3);
         Assert.Equal(played, m.GetLoopedLevel());
         Assert.Equal($"L{played}", m.m_currentLevel!.SceneObject.Name);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-2)]
+    [InlineData(10)] // past the count less one: the loop would step before the first template
+    public void A_loop_count_out_of_range_is_a_content_error_naming_the_file_and_the_field(int loop)
+    {
+        for (var i = 0; i < 10; i++)
+            _world.WriteContent($"Levels/L{i}", Level("", true, name: $"L{i}"));
+
+        var e = Assert.Throws<Swivel.Engine.Content.ContentException>(() => StartManager(_world, 10, loop));
+
+        Assert.EndsWith("Managers.json", e.File);
+        Assert.Contains($"m_loopLastXLevels must be from 1 to 9 (the number of levels listed less one), not {loop}", e.Message);
     }
 
     [Fact]
