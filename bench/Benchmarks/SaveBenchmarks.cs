@@ -60,9 +60,9 @@ public class SaveBenchmarks
         _saveData.SetBool(BucketHaptic.HAPTIC_ENABLED, null, (_tick & 1) == 0);
     }
 
-    /// <summary>The four records rebuilt into the preference store, without writing its file.</summary>
+    /// <summary>The four records rebuilt into the preference store in memory (SaveToDisk), without writing its file.</summary>
     [Benchmark(Baseline = true)]
-    public void SaveToDisk_four_changed_buckets()
+    public void Rebuild_four_changed_records_in_store()
     {
         ChangeEveryBucket();
         _saveData.SaveToDisk();

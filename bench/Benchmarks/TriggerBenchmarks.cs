@@ -6,12 +6,9 @@ using Swivel.Engine.Scene;
 
 namespace Swivel.Benchmarks;
 
-/// <summary>
-/// Cost and allocation of one physics step: 500 dynamic boxes resting on a floor (asleep, as the world leaves them, or
-/// kept awake), and 50 bodies moving through a field of 200 static triggers.
-/// </summary>
+/// <summary>Cost and allocation of one physics step of 50 bodies moving through a field of 200 static triggers.</summary>
 [MemoryDiagnoser]
-public class PhysicsBenchmarks
+public class TriggerBenchmarks
 {
     private const float Step = 0.02f;
 
@@ -22,25 +19,7 @@ public class PhysicsBenchmarks
     [Params(true, false)]
     public bool Sleeping;
 
-    [GlobalSetup(Target = nameof(RestingBoxes))]
-    public void SetupRestingBoxes()
-    {
-        Start();
-        _physics.NativeWorld.AllowDeactivation = Sleeping;
-        var floor = new SceneObject("Floor") { LocalPosition = new Vector3(0, -0.5f, 0) };
-        floor.AddComponent<BoxCollider>().Size = new Vector3(100, 1, 100);
-        for (var i = 0; i < 500; i++)
-        {
-            var box = new SceneObject("Box" + i) { LocalPosition = new Vector3(i % 25 * 2f - 25f, 0.5f, i / 25 * 2f - 20f) };
-            box.AddComponent<RigidBody>();
-            box.AddComponent<BoxCollider>();
-        }
-        // Settle: contacts made, and (when sleeping is allowed) every box asleep.
-        for (var i = 0; i < 150; i++)
-            StepOnce();
-    }
-
-    [GlobalSetup(Target = nameof(BodiesThroughTriggers))]
+    [GlobalSetup]
     public void SetupTriggers()
     {
         Start();
@@ -65,7 +44,7 @@ public class PhysicsBenchmarks
             }
         }
         for (var i = 0; i < 100; i++)
-            BodiesThroughTriggers();
+            Step_balls_through_triggers();
         if (_physics.TriggerOverlapCount < 25)
             throw new InvalidOperationException($"only {_physics.TriggerOverlapCount} balls are inside a trigger");
     }
@@ -89,13 +68,9 @@ public class PhysicsBenchmarks
         _physics.DeliverEntries();
     }
 
-    /// <summary>One step of 500 boxes resting on a floor.</summary>
+    /// <summary>One engine step of 50 balls crossing rows of 200 triggers; a ball past the end of its row starts over (game code moves it).</summary>
     [Benchmark]
-    public void RestingBoxes() => StepOnce();
-
-    /// <summary>One step of 50 balls crossing rows of 200 triggers; a ball past the end of its row starts over (game code moves it).</summary>
-    [Benchmark]
-    public void BodiesThroughTriggers()
+    public void Step_balls_through_triggers()
     {
         for (var i = 0; i < _movers.Count; i++)
         {
