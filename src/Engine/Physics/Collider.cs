@@ -28,6 +28,10 @@ public abstract class Collider : Component, IContentValidation
     [NotContent] internal Vector3 PlacedScale;
     [NotContent] internal bool Unhomed;
     [NotContent] internal List<Collider>? IgnoredPartners;
+    [NotContent] internal RagdollGroup? StaticGroup;
+
+    /// <summary>The ragdoll this collider is part of: its body's, or for one without a body (a trigger on the ragdoll's root) its own tree's.</summary>
+    internal RagdollGroup? Group => Home is { } home ? home.Group : StaticGroup;
 
     /// <summary>Centre of the shape in the object's own space.</summary>
     public Vector3 Center

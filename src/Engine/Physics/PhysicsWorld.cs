@@ -34,6 +34,14 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<BallSocketJoint> _joints = new();
     private readonly Dictionary<ulong, ColliderShape> _shapes = new();
     private readonly List<Collider> _rescaled = new();
+    // Bodies to bring in line before the next step: those written back or still following their object after the
+    // last one, and those whose object game code moved, pushed or changed since. Every other body's preparation would
+    // change nothing, so a world of sleeping bodies costs next to nothing here.
+    private List<RigidBody> _carried = new();
+    private List<RigidBody> _carryNext = new();
+    private readonly List<RigidBody> _queued = new();
+    private RigidBody[] _prepare = [];
+    private float _dampedFor = -1f;
     private readonly Action<SceneObject> _onReparented;
     private bool _homesDirty;
     private bool _orderDirty;
@@ -155,8 +163,7 @@ public sealed class PhysicsWorld : IDisposable
             throw new ArgumentOutOfRangeException(nameof(stepLength), stepLength, "a physics step must be a positive length of time");
         EnsureHomes();
         EnsureJoints();
-        for (var i = 0; i < _bodies.Count; i++)
-            PrepareBody(_bodies[i], stepLength);
+        PrepareBodies(stepLength);
         for (var i = 0; i < _statics.Count; i++)
             FollowStatic(_statics[i]);
         if (_rescaled.Count > 0)
@@ -194,16 +201,90 @@ public sealed class PhysicsWorld : IDisposable
 
     // ---- before the step ----
 
+    /// <summary>
+    /// Prepares the bodies that may need it (see <see cref="_carried"/>), in the order of the body list, as if every
+    /// body were prepared: the others are already in line. A new step length (slow motion easing in) re-damps all.
+    /// </summary>
+    private void PrepareBodies(float dt)
+    {
+        if (dt != _dampedFor)
+        {
+            for (var i = 0; i < _bodies.Count; i++)
+                Damp(_bodies[i], dt);
+            _dampedFor = dt;
+        }
+        var count = 0;
+        count = Gather(_carried, count);
+        count = Gather(_queued, count);
+        _carried.Clear();
+        _queued.Clear();
+        Array.Sort(_prepare, 0, count, BodyOrder.Instance);
+        for (var i = 0; i < count; i++)
+        {
+            var rb = _prepare[i];
+            _prepare[i] = null!;
+            rb.Queued = false;
+            PrepareBody(rb, dt);
+            if (rb.Following)
+                _carryNext.Add(rb);
+        }
+        (_carried, _carryNext) = (_carryNext, _carried);
+    }
+
+    private int Gather(List<RigidBody> from, int count)
+    {
+        for (var i = 0; i < from.Count; i++)
+        {
+            var rb = from[i];
+            if (rb.World != this || rb.PreparedAt == StepCount + 1)
+                continue;
+            rb.PreparedAt = StepCount + 1;
+            if (count == _prepare.Length)
+                Array.Resize(ref _prepare, Math.Max(16, count * 2));
+            _prepare[count++] = rb;
+        }
+        return count;
+    }
+
+    /// <summary>Has the body prepared before the next step.</summary>
+    internal void QueuePrepare(RigidBody rb)
+    {
+        if (rb.World != this || rb.Queued)
+            return;
+        rb.Queued = true;
+        _queued.Add(rb);
+    }
+
+    /// <summary>Game code (or a parent's move) changed the placement of an object that carries a body.</summary>
+    internal void OnBodyObjectMoved(SceneObject o)
+    {
+        var list = o.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is RigidBody rb && rb.World == this)
+                QueuePrepare(rb);
+    }
+
+    private sealed class BodyOrder : IComparer<RigidBody>
+    {
+        public static readonly BodyOrder Instance = new();
+
+        public int Compare(RigidBody? x, RigidBody? y) => x!.Index.CompareTo(y!.Index);
+    }
+
+    private static void Damp(RigidBody rb, float dt)
+    {
+        if (rb.DampedStepLength == dt)
+            return;
+        // Jitter2 damps per step, with no time factor: convert the per-second drag so that shorter steps (slow
+        // motion) brake no harder over the same stretch of game time.
+        rb.Native!.Damping = (1f - MathF.Exp(-rb.Drag * dt), 1f - MathF.Exp(-rb.AngularDrag * dt));
+        rb.DampedStepLength = dt;
+    }
+
     private void PrepareBody(RigidBody rb, float dt)
     {
         var native = rb.Native!;
-        if (rb.DampedStepLength != dt)
-        {
-            // Jitter2 damps per step, with no time factor: convert the per-second drag so that shorter steps (slow
-            // motion) brake no harder over the same stretch of game time.
-            native.Damping = (1f - MathF.Exp(-rb.Drag * dt), 1f - MathF.Exp(-rb.AngularDrag * dt));
-            rb.DampedStepLength = dt;
-        }
+        Damp(rb, dt);
         var o = rb.SceneObject;
         if (rb.IsKinematic)
         {
@@ -303,22 +384,20 @@ public sealed class PhysicsWorld : IDisposable
     /// </summary>
     private void WriteBackInTreeOrder()
     {
-        var n = _bodies.Count;
-        if (_writeOrder.Length < n)
+        var active = _world.RigidBodies.Active;
+        if (_writeOrder.Length < active.Length)
         {
-            _writeOrder = new RigidBody[n * 2];
-            _writeDepth = new int[n * 2];
+            _writeOrder = new RigidBody[active.Length * 2];
+            _writeDepth = new int[active.Length * 2];
         }
         var count = 0;
-        for (var i = 0; i < n; i++)
+        for (var i = 0; i < active.Length; i++)
         {
-            var rb = _bodies[i];
-            if (rb.IsKinematic || !rb.Native!.IsActive)
+            if (active[i].Tag is not RigidBody rb || rb.IsKinematic || rb.World != this)
                 continue;
-            var depth = 0;
-            for (var p = rb.SceneObject.Parent; p is not null; p = p.Parent)
-                depth++;
-            // Insertion by depth keeps the order stable and allocates nothing; bodies are few.
+            var depth = rb.Depth;
+            // Insertion by depth keeps the order stable and allocates nothing; bodies at one depth are never above
+            // one another, so their order among themselves changes nothing.
             var k = count++;
             while (k > 0 && _writeDepth[k - 1] > depth)
             {
@@ -342,6 +421,8 @@ public sealed class PhysicsWorld : IDisposable
             rb.WrittenRotation = o.Rotation;
             rb.Watch.Record(o);
             _writeOrder[i] = null!;
+            // Its previous pose moves up to this one before the next step.
+            _carried.Add(rb);
         }
     }
 
@@ -381,6 +462,8 @@ public sealed class PhysicsWorld : IDisposable
         rb.WrittenPosition = rb.PreviousPosition = o.Position;
         rb.WrittenRotation = rb.PreviousRotation = o.Rotation;
         rb.Watch.Reset();
+        rb.Index = _bodies.Count;
+        o.PlacementListener = this;
         var velocity = rb.TakeStoredVelocity();
         var spin = rb.TakeStoredAngularVelocity();
         if (!rb.IsKinematic)
@@ -391,6 +474,7 @@ public sealed class PhysicsWorld : IDisposable
         _bodies.Add(rb);
         _orderDirty = true;
         _homesDirty = true;
+        QueuePrepare(rb);
     }
 
     internal void Remove(RigidBody rb)
@@ -412,7 +496,13 @@ public sealed class PhysicsWorld : IDisposable
         rb.Native = null;
         rb.World = null;
         rb.PendingForce = Vector3.Zero;
-        _bodies.Remove(rb);
+        rb.Queued = false;
+        _bodies.RemoveAt(rb.Index);
+        for (var i = rb.Index; i < _bodies.Count; i++)
+            _bodies[i].Index = i;
+        var o = rb.SceneObject;
+        if (o.PlacementListener == this && FindRegisteredBody(o) is null)
+            o.PlacementListener = null;
         _homesDirty = true;
     }
 
@@ -519,6 +609,7 @@ public sealed class PhysicsWorld : IDisposable
         rb.WrittenRotation = rb.PreviousRotation = o.Rotation;
         rb.Watch.Reset();
         rb.Following = false;
+        QueuePrepare(rb);
         if (!rb.IsKinematic)
             ApplyMass(rb);
     }
@@ -548,6 +639,7 @@ public sealed class PhysicsWorld : IDisposable
         if (!_homesDirty)
             return;
         _homesDirty = false;
+        var regroup = _orderDirty;
         if (_orderDirty)
         {
             _orderDirty = false;
@@ -558,6 +650,8 @@ public sealed class PhysicsWorld : IDisposable
             }
             // Parents write their pose before their children, so a child body's write is not moved again.
             _bodies.Sort(static (x, y) => x.Depth.CompareTo(y.Depth));
+            for (var i = 0; i < _bodies.Count; i++)
+                _bodies[i].Index = i;
         }
         foreach (var c in _colliders)
         {
@@ -573,6 +667,9 @@ public sealed class PhysicsWorld : IDisposable
         foreach (var rb in _bodies)
             if (rb.MassDirty)
                 ApplyMass(rb);
+        if (regroup)
+            foreach (var c in _colliders)
+                c.StaticGroup = c.Home is null ? FindRagdollGroup(c.SceneObject) : null;
     }
 
     private RigidBody? FindHome(Collider c)
@@ -746,6 +843,7 @@ public sealed class PhysicsWorld : IDisposable
         rb.WrittenPosition = o.Position;
         rb.WrittenRotation = o.Rotation;
         rb.Watch.Record(o);
+        rb.World?.QueuePrepare(rb);
     }
 
     private void Release(BallSocketJoint joint)

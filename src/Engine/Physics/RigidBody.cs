@@ -37,6 +37,9 @@ public sealed class RigidBody : Component, IContentValidation
     [NotContent] internal Quaternion PreviousRotation = Quaternion.Identity;
     [NotContent] internal float DampedStepLength = -1f;
     [NotContent] internal bool MassDirty;
+    [NotContent] internal int Index;
+    [NotContent] internal bool Queued;
+    [NotContent] internal long PreparedAt = -1;
 
     /// <summary>Mass in kilograms; must be above zero.</summary>
     public float Mass
@@ -59,6 +62,7 @@ public sealed class RigidBody : Component, IContentValidation
             CheckRunTimeValue(FloatChecks.NonNegative(value), nameof(Drag));
             _drag = value;
             DampedStepLength = -1f;
+            World?.QueuePrepare(this);
         }
     }
 
@@ -71,6 +75,7 @@ public sealed class RigidBody : Component, IContentValidation
             CheckRunTimeValue(FloatChecks.NonNegative(value), nameof(AngularDrag));
             _angularDrag = value;
             DampedStepLength = -1f;
+            World?.QueuePrepare(this);
         }
     }
 
@@ -155,6 +160,7 @@ public sealed class RigidBody : Component, IContentValidation
         if (mode == ForceMode.Force)
         {
             PendingForce += force;
+            World?.QueuePrepare(this);
             return;
         }
         if (Native is null)

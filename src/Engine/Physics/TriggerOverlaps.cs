@@ -42,6 +42,10 @@ internal sealed class TriggerOverlaps
                 // Only a rigid body brings a collider into a trigger; two static shapes never report.
                 if (trigger.Home is null && other.Home is null)
                     continue;
+                // A trigger on a ragdoll's own tree (an employee's root) does not report the ragdoll's bones, which
+                // stand inside it all the time.
+                if (trigger.Group is { } group && group == other.Group)
+                    continue;
                 var otherBody = otherShape.RigidBody;
                 if (otherBody is null || otherBody == body || !filter.MayTouch(trigger, other))
                     continue;

@@ -14,6 +14,14 @@ public sealed class SceneObject
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // World placement as last derived from the local placements up to the root; recomputed on the first read after
+    // this object or a parent moved. A clean object always has clean parents, so a dirty one has dirty descendants.
+    private bool _worldDirty = true;
+    private Matrix4x4 _worldMatrix;
+    private Vector3 _worldPosition;
+    private Quaternion _worldRotation;
+    private Vector3 _worldScale;
+
     /// <summary>A new root object in the active scene of the current runtime.</summary>
     public SceneObject(string name = "Object")
         : this(name, attachTo: Runtime.Current.Scene)
@@ -106,11 +114,35 @@ public sealed class SceneObject
 
     // ---- placement ----
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            InvalidateWorld();
+        }
+    }
 
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            InvalidateWorld();
+        }
+    }
 
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            InvalidateWorld();
+        }
+    }
 
     /// <summary>Local rotation as Euler angles in degrees (z, x, y order), each in [0, 360).</summary>
     public Vector3 LocalEulerAngles { get => Rotations.ToEuler(_localRotation); set => LocalRotation = Rotations.Euler(value); }
@@ -122,24 +154,90 @@ public sealed class SceneObject
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
     /// <summary>Row-vector matrix taking local points to world space.</summary>
-    public Matrix4x4 LocalToWorld => _parent is null ? LocalMatrix : LocalMatrix * _parent.LocalToWorld;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            EnsureWorld();
+            return _worldMatrix;
+        }
+    }
 
     public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
 
     public Vector3 Position
     {
-        get => _parent is null ? _localPosition : Vector3.Transform(_localPosition, _parent.LocalToWorld);
-        set => _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+        get
+        {
+            EnsureWorld();
+            return _worldPosition;
+        }
+        set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
+        get
+        {
+            EnsureWorld();
+            return _worldRotation;
+        }
         set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
     /// <summary>World scale, exact for uniform scales and an approximation under rotated non-uniform ones.</summary>
-    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            EnsureWorld();
+            return _worldScale;
+        }
+    }
+
+    /// <summary>
+    /// Counts the times this object's world placement may have changed (itself or a parent moved, turned, scaled or
+    /// was re-parented). Read together with the placement, it tells a watcher cheaply whether to read it again.
+    /// </summary>
+    internal int PlacementVersion { get; private set; }
+
+    /// <summary>The physics world that carries a body on this object: it hears when the placement goes stale.</summary>
+    internal Physics.PhysicsWorld? PlacementListener { get; set; }
+
+    /// <summary>Brings the cached world placement up to date (the parents' first).</summary>
+    internal void EnsureWorld()
+    {
+        if (!_worldDirty)
+            return;
+        if (_parent is null)
+        {
+            _worldMatrix = LocalMatrix;
+            _worldPosition = _localPosition;
+            _worldRotation = _localRotation;
+            _worldScale = _localScale;
+        }
+        else
+        {
+            _parent.EnsureWorld();
+            _worldMatrix = LocalMatrix * _parent._worldMatrix;
+            _worldPosition = Vector3.Transform(_localPosition, _parent._worldMatrix);
+            _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
+            _worldScale = _parent._worldScale * _localScale;
+        }
+        _worldDirty = false;
+    }
+
+    /// <summary>Marks the world placement of this object and everything below it as stale.</summary>
+    private void InvalidateWorld()
+    {
+        if (_worldDirty)
+            return;
+        _worldDirty = true;
+        PlacementVersion++;
+        PlacementListener?.OnBodyObjectMoved(this);
+        for (var i = 0; i < _children.Count; i++)
+            _children[i].InvalidateWorld();
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
@@ -189,6 +287,7 @@ public sealed class SceneObject
         {
             _parent = parent;
             parent._children.Add(this);
+            InvalidateWorld();
             SetGraphRecursive(parent.Graph);
         }
         else if (graph is not null)
@@ -201,7 +300,7 @@ public sealed class SceneObject
             Position = worldPosition;
             Rotation = worldRotation;
             var parentScale = parent?.LossyScale ?? Vector3.One;
-            _localScale = new Vector3(Div(worldScale.X, parentScale.X), Div(worldScale.Y, parentScale.Y), Div(worldScale.Z, parentScale.Z));
+            LocalScale = new Vector3(Div(worldScale.X, parentScale.X), Div(worldScale.Y, parentScale.Y), Div(worldScale.Z, parentScale.Z));
         }
 
         if (graph is not null)
@@ -223,6 +322,7 @@ public sealed class SceneObject
         {
             _parent._children.Remove(this);
             _parent = null;
+            InvalidateWorld();
         }
         else if (OwnScene is not null)
         {
@@ -236,6 +336,7 @@ public sealed class SceneObject
     {
         child._parent = this;
         _children.Add(child);
+        child.InvalidateWorld();
     }
 
     internal void SetGraphRecursive(SceneGraph? graph)
