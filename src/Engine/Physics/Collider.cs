@@ -27,6 +27,7 @@ public abstract class Collider : Component, IContentValidation
     [NotContent] internal Quaternion PlacedRotation;
     [NotContent] internal Vector3 PlacedScale;
     [NotContent] internal bool Unhomed;
+    [NotContent] internal bool Following;
     [NotContent] internal List<Collider>? IgnoredPartners;
     [NotContent] internal RagdollGroup? StaticGroup;
 

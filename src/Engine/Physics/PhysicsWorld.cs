@@ -41,6 +41,7 @@ public sealed class PhysicsWorld : IDisposable
     private List<RigidBody> _carryNext = new();
     private readonly List<RigidBody> _queued = new();
     private RigidBody[] _prepare = [];
+    private int[] _prepareKeys = [];
     private float _dampedFor = -1f;
     private readonly Action<SceneObject> _onReparented;
     private bool _homesDirty;
@@ -165,7 +166,7 @@ public sealed class PhysicsWorld : IDisposable
         EnsureJoints();
         PrepareBodies(stepLength);
         for (var i = 0; i < _statics.Count; i++)
-            FollowStatic(_statics[i]);
+            FollowStatic(_statics[i], stepLength);
         if (_rescaled.Count > 0)
         {
             foreach (var c in _rescaled)
@@ -218,17 +219,30 @@ public sealed class PhysicsWorld : IDisposable
         count = Gather(_queued, count);
         _carried.Clear();
         _queued.Clear();
-        Array.Sort(_prepare, 0, count, BodyOrder.Instance);
-        for (var i = 0; i < count; i++)
+        // In the order of the body list, as a full pass would take them: a few sorted by their place (keys of ints
+        // sort without allocating), many by walking the list for the ones marked.
+        if (count * 8 < _bodies.Count)
         {
-            var rb = _prepare[i];
-            _prepare[i] = null!;
-            rb.Queued = false;
-            PrepareBody(rb, dt);
-            if (rb.Following)
-                _carryNext.Add(rb);
+            Array.Sort(_prepareKeys, _prepare, 0, count);
+            for (var i = 0; i < count; i++)
+                PrepareMarked(_prepare[i], dt);
         }
+        else
+        {
+            for (var i = 0; i < _bodies.Count; i++)
+                if (_bodies[i].PreparedAt == StepCount + 1)
+                    PrepareMarked(_bodies[i], dt);
+        }
+        Array.Clear(_prepare, 0, count);
         (_carried, _carryNext) = (_carryNext, _carried);
+    }
+
+    private void PrepareMarked(RigidBody rb, float dt)
+    {
+        rb.Queued = false;
+        PrepareBody(rb, dt);
+        if (rb.Following)
+            _carryNext.Add(rb);
     }
 
     private int Gather(List<RigidBody> from, int count)
@@ -240,7 +254,11 @@ public sealed class PhysicsWorld : IDisposable
                 continue;
             rb.PreparedAt = StepCount + 1;
             if (count == _prepare.Length)
+            {
                 Array.Resize(ref _prepare, Math.Max(16, count * 2));
+                Array.Resize(ref _prepareKeys, _prepare.Length);
+            }
+            _prepareKeys[count] = rb.Index;
             _prepare[count++] = rb;
         }
         return count;
@@ -262,13 +280,6 @@ public sealed class PhysicsWorld : IDisposable
         for (var i = 0; i < list.Count; i++)
             if (list[i] is RigidBody rb && rb.World == this)
                 QueuePrepare(rb);
-    }
-
-    private sealed class BodyOrder : IComparer<RigidBody>
-    {
-        public static readonly BodyOrder Instance = new();
-
-        public int Compare(RigidBody? x, RigidBody? y) => x!.Index.CompareTo(y!.Index);
     }
 
     private static void Damp(RigidBody rb, float dt)
@@ -351,12 +362,25 @@ public sealed class PhysicsWorld : IDisposable
         native.AngularVelocity = spin.ToJitter();
     }
 
-    /// <summary>A collider without a body follows its object; a moved or rescaled one is placed again.</summary>
-    private void FollowStatic(Collider c)
+    /// <summary>
+    /// A collider without a body follows its object; a moved or rescaled one is placed again. A trigger that moves
+    /// (an employee's root walking its path) is carried by velocity as a kinematic body is: Jitter2 then moves it
+    /// within its step, where placing a static body anew would rebuild its bounds and wake what touches it each time.
+    /// </summary>
+    private void FollowStatic(Collider c, float dt)
     {
         var o = c.SceneObject;
         if (!c.Watch.Changed(o))
+        {
+            if (c.Following)
+            {
+                var still = c.OwnBody!;
+                still.Velocity = JVector.Zero;
+                still.AngularVelocity = JVector.Zero;
+                c.Following = false;
+            }
             return;
+        }
         if (o.LossyScale != c.PlacedScale)
         {
             _rescaled.Add(c);
@@ -364,13 +388,29 @@ public sealed class PhysicsWorld : IDisposable
         }
         var position = o.Position;
         var rotation = o.Rotation;
+        var body = c.OwnBody!;
         if (position != c.PlacedPosition || rotation != c.PlacedRotation)
         {
-            var body = c.OwnBody!;
-            body.Position = position.ToJitter();
-            body.Orientation = rotation.ToJitter();
+            if (c.IsTrigger)
+            {
+                if (body.MotionType != MotionType.Kinematic)
+                    body.MotionType = MotionType.Kinematic;
+                FollowKinematic(body, position, rotation, dt);
+                c.Following = true;
+            }
+            else
+            {
+                body.Position = position.ToJitter();
+                body.Orientation = rotation.ToJitter();
+            }
             c.PlacedPosition = position;
             c.PlacedRotation = rotation;
+        }
+        else if (c.Following)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            c.Following = false;
         }
         c.Watch.Record(o);
     }
@@ -574,6 +614,16 @@ public sealed class PhysicsWorld : IDisposable
             _triggers.Add(c);
         else
             _triggers.Remove(c);
+        if (!c.IsTrigger && c.OwnBody is { MotionType: MotionType.Kinematic } carried)
+        {
+            // A trigger carried by velocity is a solid now: it stands where its object is, as static colliders do.
+            carried.Velocity = JVector.Zero;
+            carried.AngularVelocity = JVector.Zero;
+            carried.MotionType = MotionType.Static;
+            carried.Position = c.PlacedPosition.ToJitter();
+            carried.Orientation = c.PlacedRotation.ToJitter();
+            c.Following = false;
+        }
     }
 
     internal void OnGeometryChanged(Collider c)
@@ -723,6 +773,7 @@ public sealed class PhysicsWorld : IDisposable
             body.Orientation = frameRotation.ToJitter();
             body.MotionType = MotionType.Static;
             c.OwnBody = body;
+            c.Following = false;
             c.PlacedPosition = framePosition;
             c.PlacedRotation = frameRotation;
             c.PlacedScale = o.LossyScale;

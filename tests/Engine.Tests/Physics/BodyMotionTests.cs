@@ -176,6 +176,63 @@ public sealed class BodyMotionTests : IDisposable
         Assert.InRange(chair.Position.Y, 0.48f, 0.52f);
     }
 
+    public enum NudgeKind { MoveObject, MoveParent, TurnParent, PushWithForce, MakeKinematicAndMove }
+
+    /// <summary>A body the world has put to sleep is left out of the step's preparation until something changes it.</summary>
+    [Theory]
+    [InlineData(NudgeKind.MoveObject)]
+    [InlineData(NudgeKind.MoveParent)]
+    [InlineData(NudgeKind.TurnParent)]
+    [InlineData(NudgeKind.PushWithForce)]
+    [InlineData(NudgeKind.MakeKinematicAndMove)]
+    public void A_sleeping_body_hears_of_what_game_code_does_to_it(NudgeKind nudge)
+    {
+        Floor();
+        var holder = new SceneObject("Holder");
+        var box = Box("Box", new Vector3(2, 0.5f, 0));
+        box.SetParent(holder, keepWorldPlacement: true);
+        _world.Seconds(3f);
+        Assert.True(box.Body().IsSleeping);
+
+        switch (nudge)
+        {
+            case NudgeKind.MoveObject: box.Position = new Vector3(10, 0.5f, 0); break;
+            case NudgeKind.MoveParent: holder.LocalPosition = new Vector3(8, 0, 0); break;
+            case NudgeKind.TurnParent: holder.LocalRotation = Rotations.Euler(0, 180, 0); break;
+            case NudgeKind.PushWithForce: box.Body().AddForce(new Vector3(0, 2000, 0)); break;
+            case NudgeKind.MakeKinematicAndMove:
+                box.Body().IsKinematic = true;
+                box.Position = new Vector3(2.5f, 0.5f, 0);
+                break;
+        }
+        _world.Steps(1);
+
+        switch (nudge)
+        {
+            case NudgeKind.MoveObject or NudgeKind.MoveParent:
+                Assert.Equal(10f, box.Position.X, 2);
+                break;
+            case NudgeKind.TurnParent:
+                Assert.Equal(-2f, box.Position.X, 2);
+                break;
+            case NudgeKind.PushWithForce:
+                Assert.True(box.Body().Velocity.Y > 10f, $"velocity {box.Body().Velocity}");
+                break;
+            case NudgeKind.MakeKinematicAndMove:
+                // A kinematic body goes where its object is by velocity, and stands there once it arrived.
+                Assert.Equal(25f, box.Body().Velocity.X, 1);
+                _world.Steps(1);
+                Assert.Equal(Vector3.Zero, box.Body().Velocity);
+                break;
+        }
+        // Drawing between the last two steps of a body that had slept starts from where it was put, not from older poses.
+        if (nudge is NudgeKind.MoveObject)
+        {
+            box.Body().GetDrawPose(out var drawn, out _);
+            Assert.Equal(10f, drawn.X, 2);
+        }
+    }
+
     private sealed class Turner : Component
     {
         public Quaternion Target;

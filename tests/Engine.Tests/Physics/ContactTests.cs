@@ -120,6 +120,48 @@ public sealed class ContactTests : IDisposable
     }
 
     [Fact]
+    public void A_walking_trigger_that_stops_stays_where_its_object_stopped()
+    {
+        var reach = Box("Reach", new Vector3(-4, 0, 0), size: new Vector3(1, 1, 1), trigger: true, body: false);
+        for (var i = 0; i < 40; i++)
+        {
+            reach.LocalPosition += new Vector3(0.05f, 0, 0); // walked by game code, then left standing at x = -2
+            _world.Steps(1);
+        }
+        // Just clear of where it stopped: a trigger that drifted on at its walking speed would reach it.
+        Box("Mug", new Vector3(-1.2f, 0, 0), size: new Vector3(0.2f, 0.2f, 0.2f), gravity: false);
+        _world.Seconds(2f);
+
+        Assert.Empty(ContactLog.Entries);
+        Assert.Equal(-2f, reach.Position.X, 4);
+        reach.LocalPosition = new Vector3(-1.2f, 0, 0); // and it still meets what it is moved onto
+        _world.Steps(2);
+        Assert.Equal(new[] { "Mug trigger Reach", "Reach trigger Mug" }, ContactLog.Entries.Order());
+    }
+
+    [Fact]
+    public void A_trigger_on_a_ragdolls_root_reports_others_but_not_the_ragdolls_own_bones()
+    {
+        var person = Box("Person", Vector3.Zero, size: new Vector3(1, 2, 1), trigger: true, body: false);
+        person.AddComponent<RagdollGroup>();
+        var torso = Box("Torso", new Vector3(0, 0.5f, 0), size: new Vector3(0.4f, 0.6f, 0.3f), kinematic: true);
+        torso.SetParent(person, keepWorldPlacement: true);
+        var head = Box("Head", new Vector3(0, 0.95f, 0), size: new Vector3(0.2f, 0.2f, 0.2f), kinematic: true);
+        head.SetParent(torso, keepWorldPlacement: true);
+        var chair = Ball("Chair", new Vector3(-3, -0.5f, 0), radius: 0.3f, gravity: false); // low, clear of the bones
+        chair.Body().AngularDrag = 0f;
+        chair.Body().Velocity = new Vector3(4, 0, 0);
+
+        for (var i = 0; i < 60; i++)
+        {
+            person.LocalPosition += new Vector3(0.01f, 0, 0); // walking, bones and all
+            _world.Steps(1);
+        }
+
+        Assert.Equal(new[] { "Chair trigger Person", "Person trigger Chair" }, ContactLog.Entries.Order());
+    }
+
+    [Fact]
     public void A_trigger_does_not_push_and_a_solid_on_the_same_spot_does()
     {
         Floor();
