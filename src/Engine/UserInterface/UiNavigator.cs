@@ -8,7 +8,7 @@ namespace Swivel.Engine.UserInterface;
 /// Keyboard and gamepad navigation of whatever controls are on screen: the focus is on one interactable control
 /// that a pointer press at its centre would reach (so a pop-up or an overlay with a backdrop takes the navigation
 /// from the screen below it). A new screen focuses its <see cref="DefaultFocus"/> control, else its first control in
-/// reading order. Tab and Shift+Tab step through the controls in reading order, the arrows and the D-pad move to the
+/// reading order; when an overlay goes, the focus returns to the control it had before. Tab and Shift+Tab step through the controls in reading order, the arrows and the D-pad move to the
 /// nearest control in that direction (a control that uses the step itself, such as a slider, keeps it), and press
 /// clicks the focused button. The focus ring shows while the keyboard or a gamepad was used last; a pointer press
 /// hides it and moves the focus to the control it selected.
@@ -20,6 +20,10 @@ public sealed class UiNavigator : Component
 
     private readonly List<Selectable> _controls = new();
     private readonly List<Selectable> _found = new();
+    // Controls that lost the focus because something covered or hid them, latest last: when they can be reached
+    // again (an overlay closed) the focus goes back to where it was.
+    private readonly List<Selectable> _covered = new();
+    private const int MaxCovered = 8;
     private Selectable? _focus;
     private bool _ringShown = true;
 
@@ -73,6 +77,7 @@ public sealed class UiNavigator : Component
         var commands = NavigationInput.Current;
         if (_focus is null || !IsReachable(_focus))
         {
+            Remember(_focus);
             Collect();
             _focus = Default();
         }
@@ -111,8 +116,29 @@ public sealed class UiNavigator : Component
         Submitted?.Invoke(control);
     }
 
+    private void Remember(Selectable? lost)
+    {
+        if (lost is null || !lost.IsAlive)
+            return;
+        _covered.Remove(lost);
+        _covered.Add(lost);
+        if (_covered.Count > MaxCovered)
+            _covered.RemoveAt(0);
+    }
+
     private Selectable? Default()
     {
+        for (var i = _covered.Count - 1; i >= 0; i--)
+        {
+            var c = _covered[i];
+            if (!c.IsAlive)
+                _covered.RemoveAt(i);
+            else if (_controls.Contains(c))
+            {
+                _covered.RemoveAt(i);
+                return c;
+            }
+        }
         foreach (var c in _controls)
             if (c.SceneObject.GetComponent<DefaultFocus>() is not null)
                 return c;

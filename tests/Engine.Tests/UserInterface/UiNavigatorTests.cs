@@ -163,7 +163,25 @@ public sealed class UiNavigatorTests : IDisposable
 
         SceneObject.Destroy(overlay.SceneObject);
         _world.Frames(2);
-        Assert.Equal("A", Focused);
+        Assert.Equal("C", Focused); // back where it was before the overlay came
+    }
+
+    [Fact]
+    public void The_slider_follows_a_pointer_drag_and_commits_once_at_the_release()
+    {
+        var commits = new List<float>();
+        _slider.Committed += commits.Add;
+        var box = _slider.SceneObject.GetComponent<UiRect>()!.ScreenRect;
+        _world.Input.Press(new Vector2(box.X + box.Width * 0.25f, box.Centre.Y));
+        _world.Frames(1);
+        Assert.Equal(0.25f, _slider.Value, 2);
+        _world.Input.MoveTo(new Vector2(box.X + box.Width * 0.75f, box.Centre.Y + 300f));
+        _world.Frames(1);
+        Assert.Equal(0.75f, _slider.Value, 2);
+        Assert.Empty(commits);
+        _world.Input.Release();
+        _world.Frames(1);
+        Assert.Equal(new[] { 0.75f }, commits.Select(v => MathF.Round(v, 2)));
     }
 
     [Fact]

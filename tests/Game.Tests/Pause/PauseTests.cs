@@ -2,6 +2,7 @@ using Swivel.Engine.Animation;
 using Swivel.Engine.Devices;
 using Swivel.Engine.Input;
 using Swivel.Engine.Scene;
+using Swivel.Engine.UserInterface;
 using Swivel.Tests.Shared;
 using TRAudio;
 using TRCore;
@@ -171,8 +172,26 @@ public sealed class PauseTests : IDisposable
         PressKey(_world, Key.Escape);
         Assert.IsType<PauseOverlay>(TopOverlay);
         Assert.True(GamePause.IsPaused);
+        Assert.Equal("Settings", UiNavigator.Current!.Focused!.SceneObject.Name); // the focus is back where it was
         PressKey(_world, Key.Escape);
         Assert.False(GamePause.IsPaused);
+    }
+
+    [Fact]
+    public void A_menu_click_while_paused_is_heard_at_once_through_the_effects_group_and_the_held_sounds_wait()
+    {
+        StartRound(_world);
+        var audio = Bootstrap.Instance!.AudioManager!;
+        var sfx = Channel(AudioManager.CHANNEL_SFX);
+        audio.PlayOneShot(audio.AudioSoundList.AutoButton, AudioManager.CHANNEL_SFX);
+        Assert.Equal(1, sfx.GetAudioSource().OneShotCount);
+        PressKey(_world, Key.Escape);
+        var before = Find.All<Swivel.Engine.Audio.AudioSource>().Count(s => s.SceneObject.Name == Swivel.Engine.Audio.AudioSystem.TemporarySoundName);
+        audio.PlayOneShot(audio.AudioSoundList.AutoButton, AudioManager.CHANNEL_SFX);
+        var beside = Find.All<Swivel.Engine.Audio.AudioSource>().Where(s => s.SceneObject.Name == Swivel.Engine.Audio.AudioSystem.TemporarySoundName).ToList();
+        Assert.Equal(before + 1, beside.Count);
+        Assert.Contains(beside, s => s.IsPlaying && s.Output == sfx.GetAudioMixerGroup());
+        Assert.True(sfx.GetAudioSource().IsPaused);
     }
 
     [Fact]
