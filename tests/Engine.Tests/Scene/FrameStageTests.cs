@@ -107,4 +107,23 @@ public sealed class FrameStageTests : IDisposable
         _world.Frames(1);
         Assert.Equal(["Made.create", "Made.on", "Made.first"], Recorder.Log);
     }
+
+    [Fact]
+    public void Work_waiting_for_the_frame_end_sees_that_frame_s_destruction_done()
+    {
+        var victim = new SceneObject("Victim").AddComponent<Recorder>();
+        victim.RecordFrames = false;
+        var seen = new List<string>();
+        var once = false;
+        NewProbe().Frame = _ =>
+        {
+            if (once)
+                return;
+            once = true;
+            SceneObject.Destroy(victim.SceneObject);
+            _world.Runtime.AtFrameEnd(() => seen.AddRange(Recorder.Log));
+        };
+        _world.Frames(1);
+        Assert.Equal(["Victim.create", "Victim.on", "Victim.first", "Victim.off", "Victim.destroyed"], seen);
+    }
 }

@@ -83,6 +83,22 @@ public sealed class UiPointerTests : IDisposable
     }
 
     [Fact]
+    public void A_press_and_release_within_one_frame_is_a_click()
+    {
+        // A quick click can fall between two polls: the press is delivered before the release.
+        var canvas = UiBuild.Canvas();
+        var button = UiBuild.Button(canvas.SceneObject, "Button", 0, 0, 500, 500);
+        PointerLog.Watch(button);
+
+        _world.Input.Press(new Vector2(100, 100));
+        _world.Input.Release();
+        _world.Frames(1);
+
+        Assert.Equal(new[] { "Button.down", "Button.up", "Button.click" }, PointerLog.Log);
+        Assert.False(_events.IsPressing);
+    }
+
+    [Fact]
     public void A_group_that_lets_the_pointer_through_hands_the_press_to_what_lies_behind()
     {
         var canvas = UiBuild.Canvas();
