@@ -136,13 +136,12 @@ public class LevelManager : MonoSingleton<LevelManager>, IContentValidation
 
     /// <summary>
     /// Counts the level as completed: the stored progress moves on, unless the level was an earlier one chosen on the
-    /// level-select screen. Either way the next level spawned is the one the progress selects.
+    /// level-select screen (continuing afterwards goes back to the one the progress selects).
     /// </summary>
     public void LevelComplete()
     {
         if (m_chosenLevel < 0 || m_chosenLevel >= GameProgressManager.Level)
             GameProgressManager.Instance!.LevelCompleted();
-        m_chosenLevel = -1;
     }
 
     /// <summary>Plays the level at <paramref name="index"/> (chosen on the level-select screen) from the start screen; -1 goes back to the progress's.</summary>

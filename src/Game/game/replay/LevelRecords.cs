@@ -58,6 +58,16 @@ public static class LevelRecords
         return new Outcome(seconds, stars, true, previous);
     }
 
+    /// <summary>Three star glyphs as rich text, the earned ones gold and the rest faint (for a label in a font that has the star).</summary>
+    public static string StarText(int stars)
+    {
+        stars = Math.Clamp(stars, 0, 3);
+        const string star = "\u2605";
+        var earned = string.Concat(System.Linq.Enumerable.Repeat(star, stars));
+        var rest = string.Concat(System.Linq.Enumerable.Repeat(star, 3 - stars));
+        return (earned.Length > 0 ? "<color=#FFD93D>" + earned + "</color>" : "") + (rest.Length > 0 ? "<color=#FFFFFF40>" + rest + "</color>" : "");
+    }
+
     /// <summary>A time as the screens show it: seconds with one decimal, "12.3 s".</summary>
     public static string FormatTime(float seconds) => seconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s";
 }

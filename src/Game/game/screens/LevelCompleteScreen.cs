@@ -109,7 +109,9 @@ public class LevelCompleteScreen : Screen
     {
         PayReward(); // a level left before its screen's first frame is still paid
         GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.START_SCREEN, false);
-        LevelManager.Instance!.Restart();
+        // A level chosen on the level-select screen was played; the next one is the progress's again.
+        LevelManager.Instance!.m_chosenLevel = -1;
+        LevelManager.Instance.Restart();
     }
 
     private void PayReward()
