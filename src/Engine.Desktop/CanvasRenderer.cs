@@ -43,7 +43,8 @@ public sealed class CanvasRenderer
     private static readonly Color RingOuter = new(29, 53, 87, 255);
     private static readonly Color RingInner = new(255, 255, 255, 255);
 
-    // A pill ring just outside the focused control: a navy band with a white line inside, visible on light and dark.
+    // A ring just outside the focused control (a pill, or the control's own rounded corners when its image has them):
+    // a navy band with a white line inside, visible on light and dark.
     private void DrawFocusRing(Selectable focused, float screenHeight, Vector2 offset)
     {
         var rect = focused.SceneObject.GetComponent<UiRect>();
@@ -54,6 +55,8 @@ public sealed class CanvasRenderer
         var margin = 14f * scale;
         var box = new Rectangle(b.X - margin + offset.X, screenHeight - (b.Y + b.Height) - margin - offset.Y, b.Width + 2f * margin, b.Height + 2f * margin);
         var radius = MathF.Min(box.Width, box.Height) * 0.5f;
+        if (focused.SceneObject.GetComponent<UiImage>() is { CornerRadius: > 0f } image)
+            radius = MathF.Min(radius, image.CornerRadius * scale + margin);
         _screen.OutlineRoundedRect(box, radius, MathF.Max(3f, 10f * scale), RingOuter);
         var inset = MathF.Max(1f, 3f * scale);
         var inner = new Rectangle(box.X + inset, box.Y + inset, box.Width - 2f * inset, box.Height - 2f * inset);

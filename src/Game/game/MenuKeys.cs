@@ -6,9 +6,9 @@ using UI;
 
 /// <summary>
 /// The back and pause keys of the whole game. Back (Escape, Backspace, the gamepad's B) goes to the top pop-up first
-/// (as the platform back button does), then to the top overlay, then pauses a round in play, and on the start
-/// screen asks whether to quit. Pause (P, the gamepad's Start) pauses a round in play and resumes it from the pause
-/// overlay.
+/// (as the platform back button does), then to the top overlay, then pauses a round in play, leaves the level
+/// select for the start screen, and on the start screen asks whether to quit. Pause (P, the gamepad's Start) pauses
+/// a round in play and resumes it from the pause overlay.
 /// </summary>
 public class MenuKeys : Component
 {
@@ -39,7 +39,9 @@ public class MenuKeys : Component
             GamePause.Instance!.Pause("back key");
             return;
         }
-        if (ScreenManager.Instance?.GetCurrentScreen() is StartScreen)
+        if (ScreenManager.Instance?.GetCurrentScreen() is LevelSelectScreen select)
+            select.Back();
+        else if (ScreenManager.Instance?.GetCurrentScreen() is StartScreen)
             QuitPrompt.Open();
     }
 

@@ -20,7 +20,7 @@ public sealed class ScreenContentTests : IDisposable
 
     public ScreenContentTests()
     {
-        foreach (var dir in new[] { "Prefabs/Screens", "Animations/Screens", "Fonts" })
+        foreach (var dir in new[] { "Prefabs/Screens", "Prefabs/Widgets", "Animations/Screens", "Fonts" })
             CopyShipped(dir);
         for (var i = 0; i < 2; i++)
             _world.WriteContent($"Levels/L{i}", LevelFixture.Level(LevelFixture.Damage(100), sequential: false, time: 30f));

@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using Swivel.Engine.Devices;
 using Swivel.Engine.Input;
 
 /// <summary>
@@ -30,37 +31,43 @@ public struct ReplayFrame : IEquatable<ReplayFrame>
         FocusLost = 32,
     }
 
-    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
-
     /// <summary>The frame's input as the runtime polled it, with the frame's real time step.</summary>
     public static ReplayFrame Capture(InputState input, float delta)
     {
-        var frame = new ReplayFrame { Delta = delta, Pointer = input.PointerPosition };
-        if (input.PrimaryHeld) frame.Buttons |= Flags.PrimaryHeld;
-        if (input.PrimaryPressed) frame.Buttons |= Flags.PrimaryPressed;
-        if (input.PrimaryReleased) frame.Buttons |= Flags.PrimaryReleased;
-        if (input.QuitRequested) frame.Buttons |= Flags.Quit;
-        if (input.FocusLost is { } lost) frame.Buttons |= Flags.FocusChanged | (lost ? Flags.FocusLost : Flags.None);
-        foreach (var key in AllKeys)
+        ref readonly var f = ref input.Frame;
+        var frame = new ReplayFrame
         {
-            if (input.IsKeyHeld(key)) frame.KeysHeld |= 1UL << (int)key;
-            if (input.WasKeyPressed(key)) frame.KeysPressed |= 1UL << (int)key;
-        }
+            Delta = delta,
+            Pointer = f.PointerPosition,
+            KeysHeld = f.KeysHeld.Bits,
+            KeysPressed = f.KeysPressed.Bits,
+            PadHeld = f.ButtonsHeld.Bits,
+            PadPressed = f.ButtonsPressed.Bits,
+            Stick = f.LeftStick,
+        };
+        if (f.PrimaryHeld) frame.Buttons |= Flags.PrimaryHeld;
+        if (f.PrimaryPressed) frame.Buttons |= Flags.PrimaryPressed;
+        if (f.PrimaryReleased) frame.Buttons |= Flags.PrimaryReleased;
+        if (f.QuitRequested) frame.Buttons |= Flags.Quit;
+        if (f.FocusLost is { } lost) frame.Buttons |= Flags.FocusChanged | (lost ? Flags.FocusLost : Flags.None);
         return frame;
     }
 
     /// <summary>Puts the recorded input into the frame's input, as a device poll would.</summary>
-    public readonly void Apply(InputState input)
+    public readonly void Apply(InputState input) => input.Frame = new InputFrame
     {
-        input.PointerPosition = Pointer;
-        input.PrimaryHeld = (Buttons & Flags.PrimaryHeld) != 0;
-        input.PrimaryPressed = (Buttons & Flags.PrimaryPressed) != 0;
-        input.PrimaryReleased = (Buttons & Flags.PrimaryReleased) != 0;
-        input.QuitRequested = (Buttons & Flags.Quit) != 0;
-        input.FocusLost = (Buttons & Flags.FocusChanged) != 0 ? (Buttons & Flags.FocusLost) != 0 : null;
-        foreach (var key in AllKeys)
-            input.SetKey(key, (KeysHeld & (1UL << (int)key)) != 0, (KeysPressed & (1UL << (int)key)) != 0);
-    }
+        PointerPosition = Pointer,
+        PrimaryHeld = (Buttons & Flags.PrimaryHeld) != 0,
+        PrimaryPressed = (Buttons & Flags.PrimaryPressed) != 0,
+        PrimaryReleased = (Buttons & Flags.PrimaryReleased) != 0,
+        KeysHeld = new FlagSet<Key>(KeysHeld),
+        KeysPressed = new FlagSet<Key>(KeysPressed),
+        ButtonsHeld = new FlagSet<GamepadButton>(PadHeld),
+        ButtonsPressed = new FlagSet<GamepadButton>(PadPressed),
+        LeftStick = Stick,
+        QuitRequested = (Buttons & Flags.Quit) != 0,
+        FocusLost = (Buttons & Flags.FocusChanged) != 0 ? (Buttons & Flags.FocusLost) != 0 : null,
+    };
 
     public readonly bool Equals(ReplayFrame other) =>
         Delta.Equals(other.Delta) && Pointer.Equals(other.Pointer) && Buttons == other.Buttons && KeysHeld == other.KeysHeld

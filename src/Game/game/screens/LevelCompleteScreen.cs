@@ -56,7 +56,7 @@ public class LevelCompleteScreen : Screen
     private void ShowResult()
     {
         foreach (var fill in m_starFills)
-            fill.LocalScale = Vector3.Zero;
+            fill.SetActive(false);
         m_newBest?.SetActive(false);
         var outcome = RoundRecorder.Current?.LastOutcome;
         if (outcome is not { } o)
@@ -83,15 +83,14 @@ public class LevelCompleteScreen : Screen
             yield return Wait.ForRealSeconds(m_starInterval);
         }
         if (newBest && m_newBest is not null)
-        {
-            m_newBest.SetActive(true);
             yield return Pop(m_newBest);
-        }
     }
 
-    /// <summary>Grows an object from nothing past its size and back, in real time.</summary>
+    /// <summary>Shows an object growing from nothing past its size and back, in real time.</summary>
     private static IEnumerator Pop(SceneObject target)
     {
+        target.LocalScale = Vector3.Zero;
+        target.SetActive(true);
         const float grow = 0.18f, settle = 0.12f, overshoot = 1.25f;
         for (var t = 0f; t < grow + settle; t += Clock.UnscaledDelta)
         {

@@ -4,15 +4,14 @@ using Swivel.Engine.Content;
 using Swivel.Engine.Input;
 using Swivel.Engine.Scene;
 using Swivel.Engine.UserInterface;
-using TRCore.Events;
 using TRGameplay;
 using UI;
 
 /// <summary>
 /// The level-select screen, opened from the start screen: a grid of the levels with their stars and best times that
 /// scrolls a row at a time (drag, or move the focus past the edge). Every level up to the next unplayed one can be
-/// played; playing an earlier one leaves the stored progress where it is. Arrow keys move the focus, Enter or Space
-/// plays, Escape or the back control returns to the start screen.
+/// played; playing an earlier one leaves the stored progress where it is. Keyboard and gamepad move the focus as on
+/// every screen (a step past the rows shown scrolls); the back key or the back control returns to the start screen.
 /// </summary>
 public class LevelSelectScreen : Screen
 {
@@ -26,15 +25,11 @@ public class LevelSelectScreen : Screen
     public Vector2 m_spacing = new(30, 30);
 
     private readonly List<LevelTile> m_tiles = new();
-    private int m_focus;
     private int m_firstRow;
     private float m_dragFrom = float.NaN;
 
     /// <summary>The first row shown.</summary>
     public int FirstRow => m_firstRow;
-
-    /// <summary>The tile with the keyboard's and gamepad's focus.</summary>
-    public int Focus => m_focus;
 
     public IReadOnlyList<LevelTile> Tiles => m_tiles;
 
@@ -44,10 +39,6 @@ public class LevelSelectScreen : Screen
     public static int LastPlayable(int levelCount) => System.Math.Min(GameProgressManager.Level, levelCount - 1);
 
     protected override void OnCreate() => Build();
-
-    protected override void OnSwitchedOn() => CoreEvents.SystemBackPressed += Back;
-
-    protected override void OnSwitchedOff() => CoreEvents.SystemBackPressed -= Back;
 
     private void Build()
     {
@@ -68,32 +59,31 @@ public class LevelSelectScreen : Screen
                 tile.m_button.Clicked += () => Play(index);
             m_tiles.Add(tile);
         }
-        m_focus = System.Math.Clamp(manager.m_chosenLevel >= 0 ? manager.m_chosenLevel : manager.CurrentLevelIndex, 0, System.Math.Max(0, last));
-        ScrollTo(m_focus / System.Math.Max(1, m_columns));
-        Refocus();
+        var focus = System.Math.Clamp(manager.m_chosenLevel >= 0 ? manager.m_chosenLevel : manager.CurrentLevelIndex, 0, System.Math.Max(0, last));
+        ScrollTo(focus / System.Math.Max(1, m_columns) - m_visibleRows / 2);
+        if (focus < m_tiles.Count)
+            UiNavigator.Current?.Focus(m_tiles[focus].m_button);
     }
 
-    protected override void OnEveryFrame()
+    /// <summary>The tile index the keyboard and gamepad focus is on, or -1.</summary>
+    public int Focus => UiNavigator.Current?.Focused is LevelTileButton button ? m_tiles.FindIndex(t => t.m_button == button) : -1;
+
+    protected override void OnEveryFrame() => DragToScroll();
+
+    /// <summary>A focus step up from the top row shown, or down from the bottom one, scrolls a row and takes the focus along.</summary>
+    public bool StepPastEdge(LevelTileButton from, NavigationMove move)
     {
-        if (m_tiles.Count == 0)
-            return;
-        var last = LastPlayable(m_tiles.Count);
-        var move = 0;
-        if (PointerInput.WasKeyPressed(Key.Right) || PointerInput.WasKeyPressed(Key.D)) move = 1;
-        else if (PointerInput.WasKeyPressed(Key.Left) || PointerInput.WasKeyPressed(Key.A)) move = -1;
-        else if (PointerInput.WasKeyPressed(Key.Down) || PointerInput.WasKeyPressed(Key.S)) move = m_columns;
-        else if (PointerInput.WasKeyPressed(Key.Up) || PointerInput.WasKeyPressed(Key.W)) move = -m_columns;
-        if (move != 0)
-        {
-            m_focus = System.Math.Clamp(m_focus + move, 0, last);
-            Refocus();
-        }
-        if (PointerInput.WasKeyPressed(Key.Enter) || PointerInput.WasKeyPressed(Key.Space))
-        {
-            Play(m_focus);
-            return;
-        }
-        DragToScroll();
+        var index = m_tiles.FindIndex(t => t.m_button == from);
+        if (index < 0 || move is not (NavigationMove.Up or NavigationMove.Down))
+            return false;
+        var row = index / m_columns;
+        var target = index + (move == NavigationMove.Down ? m_columns : -m_columns);
+        var atEdge = move == NavigationMove.Down ? row == m_firstRow + m_visibleRows - 1 : row == m_firstRow;
+        if (!atEdge || target < 0 || target >= m_tiles.Count || !m_tiles[target].Playable)
+            return false;
+        ScrollTo(m_firstRow + (move == NavigationMove.Down ? 1 : -1));
+        UiNavigator.Current?.Focus(m_tiles[target].m_button);
+        return true;
     }
 
     /// <summary>A drag on the grid of more than a row's height scrolls a row the other way, as a page follows a finger.</summary>
@@ -143,17 +133,6 @@ public class LevelSelectScreen : Screen
         m_moreBelow?.SetActive(m_firstRow + m_visibleRows < Rows);
     }
 
-    private void Refocus()
-    {
-        var row = m_focus / m_columns;
-        if (row < m_firstRow)
-            ScrollTo(row);
-        else if (row >= m_firstRow + m_visibleRows)
-            ScrollTo(row - m_visibleRows + 1);
-        for (var i = 0; i < m_tiles.Count; i++)
-            m_tiles[i].SetFocused(i == m_focus);
-    }
-
     /// <summary>Plays the level at <paramref name="index"/> when it may be played: the round starts on it at once.</summary>
     public void Play(int index)
     {
@@ -164,11 +143,6 @@ public class LevelSelectScreen : Screen
             start.StartGame();
     }
 
-    /// <summary>Bound to the back control and to Escape: back to the start screen.</summary>
-    public void Back()
-    {
-        if (!IsActiveAndEnabled)
-            return;
-        GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.START_SCREEN, false);
-    }
+    /// <summary>Bound to the back control and the back key: back to the start screen.</summary>
+    public void Back() => GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.START_SCREEN, false);
 }

@@ -3,8 +3,8 @@ using Swivel.Engine.Scene;
 using Swivel.Engine.UserInterface;
 
 /// <summary>
-/// One level on the level-select screen: its number, its stars and best time, a lock when it cannot be played yet,
-/// and a ring while it has the keyboard's or gamepad's focus. Its button plays the level.
+/// One level on the level-select screen: its number, its stars and best time, and a lock when it cannot be played
+/// yet. Its button plays the level.
 /// </summary>
 public class LevelTile : Component
 {
@@ -13,8 +13,7 @@ public class LevelTile : Component
     public TextLabel? m_best;
     public UiImage? m_face;
     public SceneObject? m_lock;
-    public SceneObject? m_focusRing;
-    public Button? m_button;
+    public LevelTileButton? m_button;
     public Rgba m_openColour = Rgba.Hex("#FF7A00");
     public Rgba m_nextColour = Rgba.Hex("#2DC653");
     public Rgba m_lockedColour = Rgba.Hex("#0F2440");
@@ -40,8 +39,15 @@ public class LevelTile : Component
         m_lock?.SetActive(!playable);
         if (m_button is not null)
             m_button.Interactable = playable;
-        SetFocused(false);
     }
+}
 
-    public void SetFocused(bool focused) => m_focusRing?.SetActive(focused);
+/// <summary>
+/// A level tile's button: keyboard or gamepad steps up or down past the rows shown scroll the grid a row and move
+/// the focus with it, instead of leaving the grid.
+/// </summary>
+public class LevelTileButton : Button, INavigationHandler
+{
+    public bool HandleNavigation(NavigationMove move) =>
+        SceneObject.GetComponentInParent<LevelSelectScreen>() is { } screen && screen.StepPastEdge(this, move);
 }
