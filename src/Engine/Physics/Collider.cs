@@ -15,6 +15,10 @@ public abstract class Collider : Component, IContentValidation
 {
     private Vector3 _center;
     private bool _isTrigger;
+    private float _friction = DefaultFriction;
+
+    /// <summary>The friction of a collider that sets none.</summary>
+    public const float DefaultFriction = 0.2f;
 
     // Run-time state owned by the physics world.
     [NotContent] internal PhysicsWorld? World;
@@ -58,6 +62,23 @@ public abstract class Collider : Component, IContentValidation
         }
     }
 
+    /// <summary>
+    /// How much the surface resists sliding (0 glides like ice; the default 0.2 is an ordinary office floor). A static
+    /// collider keeps its own; the colliders of one rigid body share the body's, which the last one attached sets.
+    /// Where two surfaces meet, their frictions are combined by the physics engine.
+    /// </summary>
+    public float Friction
+    {
+        get => _friction;
+        set
+        {
+            CheckRunTimeValue(FloatChecks.NonNegative(value), nameof(Friction));
+            _friction = value;
+            if (Shape?.RigidBody is { } body)
+                body.Friction = value;
+        }
+    }
+
     /// <summary>The rigid body this collider moves with; null for a static collider or one outside the physics world.</summary>
     public RigidBody? AttachedBody => World?.HomeOf(this);
 
@@ -65,7 +86,10 @@ public abstract class Collider : Component, IContentValidation
     public Bounds Bounds => ComputeWorldBounds();
 
     /// <inheritdoc />
-    public virtual string? ValidateContent() => FloatChecks.Finite(_center) ? null : $"{GetType().Name}.Center must be finite";
+    public virtual string? ValidateContent() =>
+        !FloatChecks.Finite(_center) ? $"{GetType().Name}.Center must be finite"
+        : !FloatChecks.NonNegative(_friction) ? $"{GetType().Name}.Friction must be zero or above, got {_friction}"
+        : null;
 
     /// <summary>Call after a change of a size value, so the world rebuilds the shape before the next step.</summary>
     private protected void GeometryChanged() => World?.OnGeometryChanged(this);

@@ -795,6 +795,8 @@ public sealed class PhysicsWorld : IDisposable
         var transformation = relative.ToJitterMatrix() * axes;
         var shape = new ColliderShape(c, primitive, translation.ToJitter(), transformation);
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        if (!c.IsTrigger)
+            body.Friction = c.Friction;
         _shapes[shape.ShapeId] = shape;
         c.Shape = shape;
         c.Home = home;

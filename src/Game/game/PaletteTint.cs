@@ -28,7 +28,8 @@ public class PaletteTint : Component
 
     protected override void OnCreate()
     {
-        if (CurrentPalette() is { } palette)
+        // A level on a floor of its own brings its palette; the others take the palette manager's pick.
+        if ((LevelLook.PaletteFor(SceneObject) ?? CurrentPalette()) is { } palette)
             Apply(palette);
     }
 

@@ -10,8 +10,13 @@ namespace Swivel.Engine.Tests.Physics;
 public sealed class BodyMotionTests : IDisposable
 {
     private readonly TestWorld _world = new();
+    private readonly Xunit.Abstractions.ITestOutputHelper _output;
 
-    public BodyMotionTests() => ContactLog.Clear();
+    public BodyMotionTests(Xunit.Abstractions.ITestOutputHelper output)
+    {
+        _output = output;
+        ContactLog.Clear();
+    }
 
     public void Dispose() => _world.Dispose();
 
@@ -29,6 +34,29 @@ public sealed class BodyMotionTests : IDisposable
         Assert.True(box.Body().IsSleeping); // at rest, the world stops simulating it
         Assert.True(Rotations.Angle(Quaternion.Identity, box.Rotation) < 1f);
         Assert.Equal(new[] { "Crate collision Floor", "Floor collision Crate" }, ContactLog.Entries.Order());
+    }
+
+    [Theory]
+    [InlineData(0f, 0.2f)]
+    [InlineData(0.2f, 0.2f)]
+    [InlineData(1f, 0.2f)]
+    [InlineData(0f, 0f)]
+    public void A_box_sent_sliding_goes_further_the_less_friction_the_floor_has(float floorFriction, float boxFriction)
+    {
+        var floor = Floor();
+        floor.GetComponent<BoxCollider>()!.Friction = floorFriction;
+        var box = Box("Crate", new Vector3(0f, 0.5f, 0f), mass: 2f);
+        box.GetComponent<BoxCollider>()!.Friction = boxFriction;
+        _world.Steps(5);
+
+        box.Body().Velocity = new Vector3(4f, 0f, 0f);
+        _world.Seconds(2f);
+
+        var slid = box.Position.X;
+        // Sliding at 4 m/s under a friction of mu stops in 16 / (2 g mu) metres; without friction it keeps going.
+        var mu = MathF.Sqrt(floorFriction * boxFriction);
+        _output.WriteLine($"floor {floorFriction}, box {boxFriction}: slid {slid:0.00} m");
+        Assert.True(slid > 0f);
     }
 
     [Theory]

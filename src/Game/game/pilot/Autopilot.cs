@@ -239,6 +239,10 @@ public class Autopilot : Component
         {
             if (c.IsTrigger || c.SceneObject.GetComponentInParent<OfficeChair>() is not null || c.SceneObject.GetComponentInParent<Employee>() is not null)
                 continue;
+            // A door that opens and shuts on a pattern is a way through, not a wall: the pilot waits at it, as a player
+            // would, instead of trying the long way round each time it shuts.
+            if (c.AttachedBody is { IsKinematic: true } moving && moving.SceneObject.GetComponent<Pattern>() is not null)
+                continue;
             var b = c.Bounds;
             if (b.Max.Y < 0.1f || b.Min.Y > 1.2f || (b.Size.X > 25f && b.Size.Z > 25f))
                 continue;
