@@ -1,7 +1,7 @@
 using System.Numerics;
 using Swivel.Engine.Scene;
-using Swivel.Engine.Tests.UserInterface;
 using Swivel.Engine.UserInterface;
+using Swivel.Tests.Shared;
 
 namespace Swivel.Engine.Tests.Scene;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Swivel.Engine.Devices;
 using Swivel.Engine.Scene;
 using Swivel.Engine.UserInterface;
+using Swivel.Tests.Shared;
 
 namespace Swivel.Engine.Tests.UserInterface;
 

@@ -3,6 +3,7 @@ using Swivel.Engine.Devices;
 using Swivel.Engine.Input;
 using Swivel.Engine.Scene;
 using Swivel.Engine.UserInterface;
+using Swivel.Tests.Shared;
 
 namespace Swivel.Engine.Tests.UserInterface;
 

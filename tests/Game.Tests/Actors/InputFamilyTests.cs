@@ -2,6 +2,7 @@ using System.Numerics;
 using Swivel.Engine.Devices;
 using Swivel.Engine.Scene;
 using Swivel.Engine.UserInterface;
+using Swivel.Tests.Shared;
 
 namespace Swivel.Game.Tests.Actors;
 
@@ -181,12 +182,8 @@ public sealed class InputFamilyTests : IDisposable
     [Fact]
     public void The_second_touch_area_announces_presses_on_its_own_event_only()
     {
-        new SceneObject("EventSystem").AddComponent<UiEventSystem>();
-        var canvas = new SceneObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        var area = new SceneObject("Area");
-        area.SetParent(canvas, keepWorldPlacement: false);
-        area.AddComponent<UiRect>().FillParent();
+        UiBuild.EventSystem();
+        var area = UiBuild.Fill(UiBuild.Canvas().SceneObject, "Area").SceneObject;
         area.AddComponent<TouchTarget>();
         area.AddComponent<TRGameplay.TouchArea>();
         var heard = new List<string>();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Swivel.Engine.Audio;
 using Swivel.Engine.Scene;
 using Swivel.Engine.UserInterface;
+using Swivel.Tests.Shared;
 using TRAudio;
 using TRCore;
 using TRCore.SaveData;
@@ -269,14 +270,8 @@ public sealed class AudioManagerTests : IDisposable
 
     private SceneObject MakeButton(string tag = "")
     {
-        var canvas = new SceneObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        var button = new SceneObject("Button") { Tag = tag };
-        button.SetParent(canvas, keepWorldPlacement: false);
-        button.AddComponent<UiRect>().FillParent();
-        button.AddComponent<UiImage>();
-        button.AddComponent<Button>();
-        new SceneObject("EventSystem").AddComponent<UiEventSystem>();
+        var button = UiBuild.FullScreenButton(tag: tag).SceneObject;
+        UiBuild.EventSystem();
         new SceneObject("AutoButton").AddComponent<AudioAutoButton>();
         return button;
     }

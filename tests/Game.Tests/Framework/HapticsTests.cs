@@ -1,6 +1,7 @@
 using System.Numerics;
 using Swivel.Engine.Scene;
 using Swivel.Engine.UserInterface;
+using Swivel.Tests.Shared;
 using TRCore;
 using TRHaptics.Haptics;
 
@@ -22,16 +23,7 @@ public sealed class HapticsTests : IDisposable
 
     private static Umbrella.HapticsAccess Haptics => Umbrella.Instance.Haptics!;
 
-    private void MakeButton(string tag)
-    {
-        var canvas = new SceneObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        var button = new SceneObject("Button") { Tag = tag };
-        button.SetParent(canvas, keepWorldPlacement: false);
-        button.AddComponent<UiRect>().FillParent();
-        button.AddComponent<UiImage>();
-        button.AddComponent<Button>();
-    }
+    private static void MakeButton(string tag) => UiBuild.FullScreenButton(tag: tag);
 
     private void Tap() => _world.Tap(new Vector2(270, 480));
 
@@ -81,12 +73,7 @@ public sealed class HapticsTests : IDisposable
     [Fact]
     public void A_press_on_no_control_gives_no_pulse()
     {
-        var canvas = new SceneObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        var area = new SceneObject("TouchArea");
-        area.SetParent(canvas, keepWorldPlacement: false);
-        area.AddComponent<UiRect>().FillParent();
-        area.AddComponent<TouchTarget>();
+        UiBuild.Fill(UiBuild.Canvas().SceneObject, "TouchArea").SceneObject.AddComponent<TouchTarget>();
 
         Tap();
 
