@@ -12,7 +12,7 @@ namespace Swivel.Benchmarks;
 /// A full save of the four framework buckets (device, usage statistics, audio, haptics) as a pause or quit does it,
 /// with every bucket changed since the last save: each is turned into JSON, gzipped, Base64-encoded and put in the
 /// preference store; the full save then writes the store's file atomically. Each operation first changes one value
-/// per bucket, so every save has work to do.
+/// per bucket, so every save has work to do. The last two are the saves made as progress changes during play.
 /// </summary>
 [MemoryDiagnoser]
 public class SaveBenchmarks
@@ -79,4 +79,29 @@ public class SaveBenchmarks
     /// <summary>A save with nothing changed: no record is rebuilt, and the unchanged store writes no file.</summary>
     [Benchmark]
     public void Save_nothing_changed_and_flush() => _saveData.Save();
+
+    /// <summary>
+    /// What a completed level costs at the end of its frame: the level index changes, the save is urgent, and the
+    /// frame's end writes the whole store (with any changed bucket) to disk at once.
+    /// </summary>
+    [Benchmark]
+    public void Level_progress_written_at_the_end_of_its_frame()
+    {
+        _tick++;
+        _runtime.Preferences.SetInt("CurrentLevel", _tick);
+        _runtime.Preferences.RequestSave(urgent: true);
+        _runtime.Preferences.SaveIfDue();
+    }
+
+    /// <summary>
+    /// What a change costs between writes (the bank counting up, a setting flicked twice): it waits for the save
+    /// interval, so the frame's end only looks at the clock. The first call of a run writes; the rest wait.
+    /// </summary>
+    [Benchmark]
+    public void Bank_change_within_the_save_interval()
+    {
+        _tick++;
+        _runtime.Preferences.SetString("Bank", _tick.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        _runtime.Preferences.SaveIfDue();
+    }
 }

@@ -87,6 +87,9 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>Why this store never writes its file this session (null when it does): another copy holds the directory, or the file there could not be read or kept aside.</summary>
     public string? ReadOnlyReason { get; private set; }
 
+    /// <summary>Whether another store (another copy of the game) holds the directory, so this one never writes there.</summary>
+    public bool HeldByAnotherCopy { get; private set; }
+
     /// <summary>Set when the data directory could not be created or opened at start; saves still retry it.</summary>
     public string? DirectoryProblem { get; private set; }
 
@@ -320,6 +323,7 @@ public sealed class PreferenceStore : IDisposable
         catch (IOException e) when (e is not (DirectoryNotFoundException or FileNotFoundException or PathTooLongException) && File.Exists(path) && !Directory.Exists(path))
         {
             other = true;
+            HeldByAnotherCopy = true;
             ReadOnlyReason = $"another copy of the game is using {_directory}";
             _report($"{ReadOnlyReason}; this copy plays on without saving so neither undoes the other's progress");
             return false;

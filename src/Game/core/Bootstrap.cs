@@ -179,6 +179,7 @@ public class Bootstrap : Component
         m_saveDataManager?.DoOnApplicationPause(pause);
         m_localPushNotification?.DoOnApplicationPause(pause);
         CoreEvents.SendLowPriorityOnApplicationPauseEvent(pause);
+        SessionLog.Note(pause ? "application paused (in the background)" : "application resumed");
         Debugger.Flush();
     }
 

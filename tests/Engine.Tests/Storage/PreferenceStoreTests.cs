@@ -177,7 +177,7 @@ public sealed class PreferenceStoreTests : IDisposable
             second.SetInt("level", 1);
             Assert.False(second.Save());
             Assert.Contains("another copy", Assert.Single(secondReports));
-            Assert.NotNull(second.ReadOnlyReason);
+            Assert.True(second.HeldByAnotherCopy);
         }
 
         first.SetInt("level", 4);

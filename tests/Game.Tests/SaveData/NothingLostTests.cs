@@ -104,6 +104,34 @@ public sealed class NothingLostTests : IDisposable
         Assert.Single(world.Runtime.Console.Recent, l => l.Level != ConsoleLevel.Info);
     }
 
+    [Fact]
+    public void A_second_copy_on_a_held_directory_leaves_the_first_copys_store_and_log_alone()
+    {
+        var data = Data("held");
+        using (var before = new PreferenceStore(data))
+        {
+            before.SetInt(GameProgressManager.LEVEL_KEY, 6);
+            before.Save();
+        }
+        File.WriteAllText(LogFile.Current(data), "the first copy's line\n");
+        var stored = File.ReadAllBytes(Path.Combine(data, PreferenceStore.FileName));
+        using var first = new PreferenceStore(data); // the first copy, playing on
+
+        using (var world = Launch.Boot(data))
+        {
+            world.Frames(2);
+            Assert.Equal(6, GameProgressManager.Level); // it plays from the first copy's progress
+            GameProgressManager.Instance!.LevelCompleted();
+            world.Frames(2);
+            GameHost.Shutdown(world.Runtime);
+            Assert.Contains("another copy", Assert.Single(world.Runtime.Console.Recent, l => l.Level != ConsoleLevel.Info).Text);
+        }
+
+        Assert.Equal(stored, File.ReadAllBytes(Path.Combine(data, PreferenceStore.FileName)));
+        Assert.Equal(["the first copy's line"], LogFile.Lines(LogFile.Current(data)));
+        Assert.False(File.Exists(LogFile.Previous(data)));
+    }
+
     // ---------------------------------------------------------------- hostile stores
 
     private static string Record(string json) => StjSerializer.Serialize(new { version = "0.0.1.0", compressed = true, data = json });

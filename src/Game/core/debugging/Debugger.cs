@@ -172,8 +172,9 @@ public static class Debugger
         }
         string path = Path.Combine(directory, SAVE_FILE);
         s_logPath = path;
-        // A data directory the store could not use has been reported once already, to the player.
-        if (Runtime.CurrentOrNull?.Preferences.DirectoryProblem is not null)
+        // A data directory the store could not use has been reported once already, to the player; one that another
+        // copy of the game holds keeps that copy's log as it is (rotating it would take it from under the other).
+        if (Runtime.CurrentOrNull?.Preferences is { } store && (store.DirectoryProblem is not null || store.HeldByAnotherCopy))
             return;
         try
         {

@@ -183,8 +183,9 @@ public class RoundRecorder : Component
         LastOutcome = outcome;
         if (BestReplayPath(replay.Template) is not { } path || (!outcome.NewBest && File.Exists(path)))
             return;
-        // A data directory that cannot be made has been reported once to the player already.
-        if (Swivel.Engine.Runtime.CurrentOrNull?.Preferences.DirectoryProblem is not null)
+        // A data directory that cannot be made has been reported once to the player already; one that another copy of
+        // the game holds is that copy's, and its best replays are not replaced by this one's.
+        if (Swivel.Engine.Runtime.CurrentOrNull?.Preferences is { } store && (store.DirectoryProblem is not null || store.HeldByAnotherCopy))
             return;
         try
         {
