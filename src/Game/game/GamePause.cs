@@ -61,25 +61,13 @@ public class GamePause : MonoSingleton<GamePause>
     }
 
     /// <summary>Closes the overlays and lets the round run on exactly as it was.</summary>
-    public void Resume()
-    {
-        if (!s_paused)
-            return;
-        Release();
-        OverlayManager.Instance?.CloseAll();
-        SessionLog.Note(LOG_SYSTEM, "pause: round resumed");
-        PausedChanged?.Invoke(false);
-    }
+    public void Resume() => EndPause("pause: round resumed");
 
     /// <summary>Ends the paused round and starts the same level again from its beginning.</summary>
     public void RestartLevel()
     {
-        if (!s_paused)
+        if (!EndPause("pause: level restarted"))
             return;
-        Release();
-        OverlayManager.Instance?.CloseAll();
-        SessionLog.Note(LOG_SYSTEM, "pause: level restarted");
-        PausedChanged?.Invoke(false);
         LevelManager.Instance!.Restart();
         // As the start control begins a round: at the frame's end, on a freshly made level.
         RoundStart.Request(() =>
@@ -92,12 +80,8 @@ public class GamePause : MonoSingleton<GamePause>
     /// <summary>Ends the paused round and goes back to the start screen with the same level ready.</summary>
     public void MainMenu()
     {
-        if (!s_paused)
+        if (!EndPause("pause: back to the main menu"))
             return;
-        Release();
-        OverlayManager.Instance?.CloseAll();
-        SessionLog.Note(LOG_SYSTEM, "pause: back to the main menu");
-        PausedChanged?.Invoke(false);
         LevelManager.Instance!.Restart();
         GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.START_SCREEN, false);
     }
@@ -124,6 +108,18 @@ public class GamePause : MonoSingleton<GamePause>
     {
         if (paused)
             Pause("focus lost");
+    }
+
+    // Every way out of the pause: the round's state comes back, the overlays go, the session log says which way.
+    private bool EndPause(string note)
+    {
+        if (!s_paused)
+            return false;
+        Release();
+        OverlayManager.Instance?.CloseAll();
+        SessionLog.Note(LOG_SYSTEM, note);
+        PausedChanged?.Invoke(false);
+        return true;
     }
 
     private void Release()

@@ -13,10 +13,7 @@ public sealed class RoundTests : IDisposable
 
     private GameWorld Boot(int? storedLevel = null)
     {
-        var world = new GameWorld(shippedContent: true, dataDirectory: _data);
-        if (storedLevel is { } level)
-            world.Runtime.Preferences.SetInt(GameProgressManager.LEVEL_KEY, level);
-        GameHost.Boot(world.Runtime);
+        var world = Framework.Launch.Boot(_data, storedLevel: storedLevel);
         world.Frames(2);
         return world;
     }

@@ -8,10 +8,15 @@ namespace Swivel.Game.Tests.Framework;
 /// <summary>Launches of the shipped first scene over one data directory, as the host runs them: boot, frames, quit.</summary>
 public static class Launch
 {
-    /// <summary>A fresh runtime over the shipped content whose first scene has booted (its creation steps have run).</summary>
-    public static GameWorld Boot(string? dataDirectory = null, FakeDevice? device = null)
+    /// <summary>
+    /// A fresh runtime over the shipped content whose first scene has booted (its creation steps have run), with the
+    /// stored level progress set first when <paramref name="storedLevel"/> is given.
+    /// </summary>
+    public static GameWorld Boot(string? dataDirectory = null, FakeDevice? device = null, int? storedLevel = null)
     {
         var world = new GameWorld(shippedContent: true, dataDirectory: dataDirectory, device: device);
+        if (storedLevel is { } level)
+            world.Runtime.Preferences.SetInt(TRGameplay.GameProgressManager.LEVEL_KEY, level);
         GameHost.Boot(world.Runtime);
         return world;
     }

@@ -15,10 +15,7 @@ public static class PausedRound
 
     public static GameWorld Boot(string? dataDirectory = null, int? storedLevel = TimedLevel)
     {
-        var world = new GameWorld(shippedContent: true, dataDirectory: dataDirectory);
-        if (storedLevel is { } level)
-            world.Runtime.Preferences.SetInt(GameProgressManager.LEVEL_KEY, level);
-        GameHost.Boot(world.Runtime);
+        var world = Framework.Launch.Boot(dataDirectory, storedLevel: storedLevel);
         world.Frames(2);
         return world;
     }
