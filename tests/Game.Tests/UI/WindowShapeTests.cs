@@ -44,6 +44,7 @@ public sealed class WindowShapeTests
         var templates = Templates().ToArray();
         Assert.Contains("Prefabs/Screens/StartScreen", templates);
         Assert.Contains("Prefabs/PopUps/PopUpInfo", templates);
+        Assert.Contains("Prefabs/Overlays/PauseOverlay", templates);
     }
 
     [Theory]
@@ -63,6 +64,8 @@ public sealed class WindowShapeTests
         SceneObject root;
         if (template.StartsWith("Prefabs/PopUps/", StringComparison.Ordinal))
             root = PopUpBase.ShowPopup<PopUpBase>(template)?.SceneObject ?? throw new InvalidOperationException($"{template} did not open");
+        else if (template.StartsWith("Prefabs/Overlays/", StringComparison.Ordinal))
+            root = OverlayManager.Instance!.Open<Overlay>(template).SceneObject;
         else if (template.StartsWith("Prefabs/Overlays/", StringComparison.Ordinal))
             root = OverlayManager.Instance!.Open<Overlay>(template).SceneObject;
         else
@@ -99,6 +102,8 @@ public sealed class WindowShapeTests
         var controls = root.GetComponentsInChildren<Selectable>().Where(s => s.IsInteractable)
             .Select(s => new Item(NameOf(s.SceneObject), s.SceneObject.GetComponent<UiRect>()!.ScreenRect, s.SceneObject, s, null, 0f)).ToList();
         var faults = new List<string>();
+        if (items.Count == 0 && controls.Count == 0)
+            faults.Add("no text or control of it is drawn");
         foreach (var item in items.Concat(controls))
         {
             if (item.Box.X < window.X - 1f || item.Box.Y < window.Y - 1f || item.Box.XMax > window.XMax + 1f || item.Box.YMax > window.YMax + 1f)
