@@ -66,7 +66,7 @@ public sealed class Runtime : IDisposable
     public SceneGraph Scene { get; }
     public RoutineScheduler Routines { get; }
     public InputState Input { get; }
-    public IInputSource InputSource { get; set; }
+    public IInputSource InputSource { get; }
     public GameRandom Random { get; }
     public IDevice Device { get; }
     public PreferenceStore Preferences { get; }
