@@ -1,5 +1,6 @@
 using Swivel.Engine.Content;
 using Swivel.Engine.Scene;
+using Swivel.Engine.UserInterface;
 using TRCore;
 using UI;
 
@@ -24,11 +25,30 @@ public class SettingsOverlay : Overlay
     {
         if (m_rows is null)
             return;
+        var height = 0f;
         foreach (var entry in GameSettings.Entries)
         {
             var template = entry.Kind == SettingKind.Slider ? m_sliderRow : m_toggleRow;
-            template?.Copy(m_rows).GetComponent<SettingRow>()?.Bind(entry);
+            var row = template?.Copy(m_rows);
+            row?.GetComponent<SettingRow>()?.Bind(entry);
+            height += row?.GetComponent<UiRect>()?.SizeDelta.Y ?? 0f;
         }
+        FitRows(height);
+    }
+
+    // The rows' column, and the panel around it, grow or shrink to the rows the table has.
+    private void FitRows(float rowsHeight)
+    {
+        var count = GameSettings.Entries.Count;
+        var spacing = m_rows!.GetComponent<VerticalLayout>()?.Spacing ?? 0f;
+        var column = m_rows.GetComponent<UiRect>();
+        if (column is null || count == 0)
+            return;
+        var wanted = rowsHeight + spacing * (count - 1);
+        var change = wanted - column.SizeDelta.Y;
+        column.SizeDelta = column.SizeDelta with { Y = wanted };
+        if (m_rows.Parent?.GetComponent<UiRect>() is { } panel)
+            panel.SizeDelta = panel.SizeDelta with { Y = panel.SizeDelta.Y + change };
     }
 
     protected override void OnSwitchedOn() => GamePause.Instance?.LetMusicPlay(true);
