@@ -1,0 +1,275 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Filters;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
+using Raylib_cs;
+using Swivel.Engine;
+using Swivel.Engine.Desktop;
+using Swivel.Engine.Devices;
+using Swivel.Engine.Input;
+using Camera = Swivel.Engine.Rendering.Camera;
+using ShapeRenderer = Swivel.Engine.Rendering.ShapeRenderer;
+using Swivel.Engine.Scene;
+using Swivel.Engine.UserInterface;
+using TRGameplay;
+using UI;
+
+namespace Swivel.Benchmarks;
+
+/// <summary>
+/// Frame time of the game's 540 x 960 window drawing a round in its heaviest level, against a bare raylib loop that
+/// draws the same number of shapes. Both run in this one process and this one window (the in-process toolchain), one
+/// after the other, so their ratio is not swayed by a different process, window or GL context. Each operation is one
+/// whole frame, present included. Needs a display (run under xvfb-run); without one the benchmarks are filtered out.
+/// </summary>
+[Config(typeof(OneWindow))]
+[MemoryDiagnoser]
+public class DesktopDrawBenchmarks
+{
+    private static WindowThread? s_thread;
+    private static Scene s_scene = null!;
+    private static readonly Action s_bareFrame = BareFrame;
+    private static readonly Action s_levelFrame = LevelFrame;
+
+    public sealed class OneWindow : ManualConfig
+    {
+        private static bool s_told;
+
+        public OneWindow()
+        {
+            AddJob(Job.Default.WithToolchain(InProcessEmitToolchain.Instance).WithLaunchCount(1).WithWarmupCount(5).WithIterationCount(20));
+            AddColumn(StatisticColumn.P95);
+            bool display = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
+                || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+            if (!display && !s_told)
+            {
+                s_told = true;
+                Console.WriteLine("DesktopDrawBenchmarks skipped: no display (DISPLAY is unset); run under xvfb-run");
+            }
+            AddFilter(new SimpleFilter(_ => display));
+        }
+    }
+
+    // The window and the round are made once per process, on one thread that owns the GL context, and shared by
+    // every benchmark: the in-process toolchain runs each benchmark on a thread of its own, and a GL context only
+    // draws on the thread that made it current.
+    [GlobalSetup]
+    public void Setup()
+    {
+        if (s_thread is null)
+        {
+            s_thread = new WindowThread();
+            s_thread.Run(() => s_scene = new Scene());
+        }
+    }
+
+    /// <summary>
+    /// raylib calls only: 3D mode, the lighting shader, one DrawMesh of a unit cube per shape renderer of the round
+    /// (the renderers' own placements and colours), present.
+    /// </summary>
+    [Benchmark(Baseline = true)]
+    public void Bare_raylib_one_cube_per_shape() => s_thread!.Run(s_bareFrame);
+
+    /// <summary>The desktop host's drawing of the same round: every camera (shapes, shadows, particles, lines), the HUD canvases and the GUI pass, present.</summary>
+    [Benchmark]
+    public void Heaviest_level_round_drawn() => s_thread!.Run(s_levelFrame);
+
+    private static unsafe void BareFrame()
+    {
+        var s = s_scene;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(220, 232, 242, 255));
+        Raylib.BeginMode3D(s.BareCamera);
+        s.ApplyBareLight();
+        for (int i = 0; i < s.BareMatrices.Length; i++)
+        {
+            s.BareMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = s.BareColours[i];
+            Raylib.DrawMesh(s.BareCube, s.BareMaterial, s.BareMatrices[i]);
+        }
+        Raylib.EndMode3D();
+        Raylib.EndDrawing();
+    }
+
+    private static void LevelFrame()
+    {
+        var s = s_scene;
+        using (s.Window.BeginFrame(s.Renderer.BackgroundColour))
+        {
+            s.Renderer.Draw();
+        }
+    }
+
+    /// <summary>
+    /// A thread that runs one piece of work at a time for callers on other threads, handing it over and back by
+    /// spinning (no allocation, no kernel wait: microseconds against frames of milliseconds, the same for each benchmark).
+    /// </summary>
+    private sealed class WindowThread
+    {
+        private volatile Action? _work;
+        private Exception? _failure;
+
+        public WindowThread()
+        {
+            var thread = new Thread(Loop) { IsBackground = true, Name = "window" };
+            thread.Start();
+        }
+
+        public void Run(Action work)
+        {
+            _work = work;
+            var spin = new SpinWait();
+            while (_work is not null)
+                spin.SpinOnce(sleep1Threshold: -1);
+            if (_failure is { } failure)
+            {
+                _failure = null;
+                throw new InvalidOperationException("the window thread failed", failure);
+            }
+        }
+
+        private void Loop()
+        {
+            var spin = new SpinWait();
+            while (true)
+            {
+                if (_work is not { } work)
+                {
+                    spin.SpinOnce(sleep1Threshold: -1);
+                    continue;
+                }
+                spin.Reset();
+                try
+                {
+                    work();
+                }
+                catch (Exception e)
+                {
+                    _failure = e;
+                }
+                _work = null;
+            }
+        }
+    }
+
+    /// <summary>The window, the game's runtime in a round of its heaviest level, and the bare loop's own raylib objects.</summary>
+    private sealed class Scene
+    {
+        public readonly DesktopWindow Window;
+        public readonly SceneRenderer Renderer;
+        public readonly Matrix4x4[] BareMatrices;
+        public readonly Color[] BareColours;
+        public readonly Mesh BareCube;
+        public Material BareMaterial;
+        public readonly Camera3D BareCamera;
+        private readonly Shader _bareShader;
+        private readonly int[] _bareLight;
+        private readonly Runtime _runtime;
+        private readonly ScriptedInput _input = new();
+
+        public unsafe Scene()
+        {
+            Window = new DesktopWindow("desktop draw benchmark", DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight, targetFps: 0);
+            var resources = new DesktopResources(openAudio: false, log: _ => { });
+            string data = Directory.CreateTempSubdirectory("swivel-bench-draw-").FullName;
+            var device = new FakeDevice { DataDirectory = data, ScreenWidth = DesktopWindow.DefaultWidth, ScreenHeight = DesktopWindow.DefaultHeight };
+            int level = HeaviestLevel(device, out string name);
+            _runtime = GameHost.CreateRuntime(device, _input, FindContentRoot(), seed: 1);
+            _runtime.Preferences.SetInt(GameProgressManager.LEVEL_KEY, level);
+            GameHost.Boot(_runtime);
+            Frames(2);
+            PressStart();
+            Frames(180); // the objective pop-up comes and goes, the count-down runs
+            if (ScreenManager.Instance!.GetCurrentScreen() is not GameScreen)
+                throw new InvalidOperationException("the round did not start");
+            Renderer = new SceneRenderer(resources, _runtime);
+
+            var shapes = ShapeRenderer.Active;
+            BareMatrices = new Matrix4x4[shapes.Count];
+            BareColours = new Color[shapes.Count];
+            for (int i = 0; i < shapes.Count; i++)
+            {
+                var r = shapes[i];
+                BareMatrices[i] = WorldToRaylib.ModelMatrix(Matrix4x4.CreateScale(r.Size) * Matrix4x4.CreateTranslation(r.Center) * r.SceneObject.LocalToWorld);
+                BareColours[i] = SceneRenderer.ToColor(r.EffectiveColour) with { A = 255 };
+            }
+            var camera = Camera.Main!.SceneObject;
+            BareCamera = WorldToRaylib.Camera(camera.Position, camera.Rotation, Camera.Main.FieldOfView);
+            Console.WriteLine($"// {name}: {shapes.Count} shape renderers in the round");
+
+            // The bare loop owns its raylib objects, made here, not through the drawing layer.
+            _bareShader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
+            _bareLight = [.. new[] { "sunDirection", "sunColour", "skyColour", "groundColour", "eyePosition" }.Select(n => Raylib.GetShaderLocation(_bareShader, n))];
+            BareCube = Raylib.GenMeshCube(1f, 1f, 1f);
+            BareMaterial = Raylib.LoadMaterialDefault();
+            BareMaterial.Shader = _bareShader;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+            {
+                _runtime.Dispose();
+                resources.Dispose();
+                Window.Dispose();
+                Directory.Delete(data, recursive: true);
+            };
+        }
+
+        public void ApplyBareLight()
+        {
+            Raylib.SetShaderValue(_bareShader, _bareLight[0], Vector3.Normalize(new Vector3(0.55f, -1f, -0.45f)), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_bareShader, _bareLight[1], new Vector3(0.63f, 0.58f, 0.51f), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_bareShader, _bareLight[2], new Vector3(0.5f, 0.54f, 0.6f), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_bareShader, _bareLight[3], new Vector3(0.43f, 0.39f, 0.35f), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_bareShader, _bareLight[4], BareCamera.Position, ShaderUniformDataType.Vec3);
+        }
+
+        private void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+                _runtime.RunFrame(1f / 60f);
+        }
+
+        private void PressStart()
+        {
+            var screen = ScreenManager.Instance!.GetCurrentScreen()!;
+            var centre = screen.SceneObject.GetComponentInChildren<Button>()!.SceneObject.GetComponent<UiRect>()!.ScreenRect.Centre;
+            _input.Press(centre);
+            Frames(1);
+            _input.Release();
+            Frames(1);
+        }
+
+        /// <summary>The listed level with the most components (the last entry is never played).</summary>
+        private static int HeaviestLevel(IDevice device, out string name)
+        {
+            using var runtime = GameHost.CreateRuntime(device, new ScriptedInput(), FindContentRoot(), seed: 1);
+            GameHost.Boot(runtime);
+            runtime.RunFrame(1f / 60f);
+            var list = LevelManager.Instance!.m_levelData;
+            int best = 0, bestWeight = -1;
+            name = "";
+            for (int i = 0; i < list.Count - 1; i++)
+            {
+                var copy = list[i].Copy(new Vector3(0f, -100f, 0f), Quaternion.Identity);
+                int weight = copy.GetComponentsInChildren<Component>(includeInactive: true).Count;
+                if (weight > bestWeight)
+                {
+                    (bestWeight, best, name) = (weight, i, copy.Name);
+                }
+                SceneObject.DestroyImmediate(copy);
+            }
+            return best;
+        }
+
+        private static string FindContentRoot()
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            {
+                string content = Path.Combine(dir.FullName, "src", "Game", "Content");
+                if (Directory.Exists(content))
+                    return content;
+            }
+            return Path.Combine(AppContext.BaseDirectory, "Content");
+        }
+    }
+}
