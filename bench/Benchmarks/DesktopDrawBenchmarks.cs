@@ -31,8 +31,8 @@ public class DesktopDrawBenchmarks
 {
     private static WindowThread? s_thread;
     private static Scene s_scene = null!;
-    private static readonly Action s_bareFrame = BareFrame;
-    private static readonly Action s_levelFrame = LevelFrame;
+    private static readonly Action s_bareFrame = () => BareFrame(null);
+    private static readonly Action s_levelFrame = () => LevelFrame(null);
 
     public sealed class OneWindow : ManualConfig
     {
@@ -77,7 +77,23 @@ public class DesktopDrawBenchmarks
     [Benchmark]
     public void Heaviest_level_round_drawn() => s_thread!.Run(s_levelFrame);
 
-    private static unsafe void BareFrame()
+    /// <summary>Draws a few frames of the round and of the bare loop and saves each as a PNG, to compare the look by eye.</summary>
+    public static void SaveScreenshots(string directory)
+    {
+        Directory.CreateDirectory(directory);
+        var thread = new WindowThread();
+        thread.Run(() => s_scene = new Scene());
+        foreach (var (name, frame) in new (string, Action<string?>)[] { ("level", LevelFrame), ("bare", BareFrame) })
+        {
+            for (int i = 0; i < 3; i++)
+                thread.Run(() => frame(null));
+            string path = Path.GetFullPath(Path.Combine(directory, $"{name}.png"));
+            thread.Run(() => frame(path));
+            Console.WriteLine($"screenshot: {path}");
+        }
+    }
+
+    private static unsafe void BareFrame(string? screenshot)
     {
         var s = s_scene;
         Raylib.BeginDrawing();
@@ -90,16 +106,24 @@ public class DesktopDrawBenchmarks
             Raylib.DrawMesh(s.BareCube, s.BareMaterial, s.BareMatrices[i]);
         }
         Raylib.EndMode3D();
+        SaveIfAsked(screenshot);
         Raylib.EndDrawing();
     }
 
-    private static void LevelFrame()
+    private static void LevelFrame(string? screenshot)
     {
         var s = s_scene;
         using (s.Window.BeginFrame(s.Renderer.BackgroundColour))
         {
             s.Renderer.Draw();
+            SaveIfAsked(screenshot);
         }
+    }
+
+    private static void SaveIfAsked(string? path)
+    {
+        if (path is not null && !Screenshot.TrySave(path))
+            throw new IOException($"could not write the screenshot {path}");
     }
 
     /// <summary>

@@ -10,6 +10,11 @@ public static class Program
     {
         if (args is ["--bare-window"])
             return BareWindow();
+        if (args is ["--draw-screenshots", var directory])
+        {
+            DesktopDrawBenchmarks.SaveScreenshots(directory);
+            return 0;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
