@@ -32,7 +32,8 @@ public sealed class BlobShadowDrawer
     public void Draw(Vector3 floorPoint, float radius, float strength)
     {
         _pass.RequireOpen("draw a blob shadow");
-        if (radius <= 0f || strength <= 0f)
+        // A blob is a square quad: its corners lie radius x sqrt(2) from the centre.
+        if (radius <= 0f || strength <= 0f || !_pass.MayBeVisible(floorPoint, radius * 1.4143f))
         {
             return;
         }

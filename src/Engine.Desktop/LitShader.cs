@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Swivel.Engine.Desktop;
 
-/// <summary>The loaded shape-lighting program with its uniform locations, looked up once at load and checked.</summary>
+/// <summary>A loaded shape-lighting program (single or instanced draws) with its uniform locations, looked up once at load and checked.</summary>
 internal sealed class LitShader
 {
     private readonly int _sunDirection;
@@ -16,9 +16,14 @@ internal sealed class LitShader
     private readonly int _fogColour;
     private readonly int _fogParameters;
 
-    public unsafe LitShader(DesktopResources resources)
+    private readonly string _name;
+
+    public unsafe LitShader(DesktopResources resources, bool instanced = false)
     {
-        Shader = resources.LoadShaderFromSource("lit", LitShaderSource.Vertex, LitShaderSource.Fragment);
+        _name = instanced ? "lit instanced" : "lit";
+        Shader = instanced
+            ? resources.LoadShaderFromSource(_name, LitShaderSource.InstancedVertex, LitShaderSource.InstancedFragment)
+            : resources.LoadShaderFromSource(_name, LitShaderSource.Vertex, LitShaderSource.Fragment);
         _sunDirection = Location("sunDirection");
         _sunColour = Location("sunColour");
         _skyColour = Location("skyColour");
@@ -31,6 +36,17 @@ internal sealed class LitShader
         // raylib fills these slots from its default names at load; DrawMesh skips a slot left at -1,
         // which would silently draw unlit, untransformed shapes.
         RequireSlot(ShaderLocationIndex.MatrixMvp, "mvp");
+        if (instanced)
+        {
+            // raylib's DrawMeshInstanced feeds the per-instance matrices to the attribute in the model-matrix slot.
+            int attribute = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+            if (attribute < 0)
+            {
+                throw new InvalidOperationException($"shader '{_name}' has no active attribute 'instanceTransform'");
+            }
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = attribute;
+            return;
+        }
         RequireSlot(ShaderLocationIndex.MatrixModel, "matModel");
         RequireSlot(ShaderLocationIndex.MatrixNormal, "matNormal");
         RequireSlot(ShaderLocationIndex.ColorDiffuse, "colDiffuse");
@@ -63,7 +79,7 @@ internal sealed class LitShader
         int location = Raylib.GetShaderLocation(Shader, name);
         if (location < 0)
         {
-            throw new InvalidOperationException($"shader 'lit' has no active uniform '{name}' (misspelt, or optimised away because it is unused)");
+            throw new InvalidOperationException($"shader '{_name}' has no active uniform '{name}' (misspelt, or optimised away because it is unused)");
         }
         return location;
     }
@@ -75,7 +91,7 @@ internal sealed class LitShader
             int location = Raylib.GetShaderLocation(Shader, name);
             if (location < 0)
             {
-                throw new InvalidOperationException($"shader 'lit' has no active uniform '{name}' that raylib's DrawMesh feeds");
+                throw new InvalidOperationException($"shader '{_name}' has no active uniform '{name}' that raylib's DrawMesh feeds");
             }
             Shader.Locs[(int)slot] = location;
         }

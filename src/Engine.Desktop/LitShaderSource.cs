@@ -1,6 +1,10 @@
 namespace Swivel.Engine.Desktop;
 
-/// <summary>GLSL 330 source of the shape lighting: a warm sun, a sky/floor-bounce hemisphere ambient, a soft rim and distance fog.</summary>
+/// <summary>
+/// GLSL 330 source of the shape lighting: a warm sun, a sky/floor-bounce hemisphere ambient, a soft rim and distance fog.
+/// Two programs share the light: one for a single draw (placement and colour as uniforms) and one for instanced draws
+/// (each instance's placement and colour in its per-instance matrix).
+/// </summary>
 internal static class LitShaderSource
 {
     // The attribute and matrix names are raylib's defaults, so DrawMesh feeds them (mvp, matModel, matNormal, colDiffuse).
@@ -24,12 +28,60 @@ internal static class LitShaderSource
         }
         """;
 
+    /// <summary>
+    /// The instanced vertex stage. An affine placement's bottom row is always (0, 0, 0, 1), so raylib's per-instance
+    /// matrix carries the instance's colour there instead (see <see cref="ShapeBatch"/>); the row is restored before
+    /// use. Normals use the cofactor matrix (the inverse transpose up to a positive factor), which handles any scale.
+    /// </summary>
+    public const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+
+        uniform mat4 mvp;
+
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColour;
+
+        void main()
+        {
+            mat4 model = instanceTransform;
+            fragColour = vec4(model[0].w, model[1].w, model[2].w, model[3].w);
+            model[0].w = 0.0;
+            model[1].w = 0.0;
+            model[2].w = 0.0;
+            model[3].w = 1.0;
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            mat3 basis = mat3(model);
+            mat3 cofactor = mat3(cross(basis[1], basis[2]), cross(basis[2], basis[0]), cross(basis[0], basis[1]));
+            float handedness = dot(basis[0], cofactor[0]) < 0.0 ? -1.0 : 1.0;
+            fragNormal = normalize(cofactor * vertexNormal * handedness);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    /// <summary>The fragment stage of single draws: the colour is raylib's material colour uniform.</summary>
     public const string Fragment = """
         #version 330
+        uniform vec4 colDiffuse;      // material colour with alpha
+
+        """ + FragmentLight;
+
+    /// <summary>The fragment stage of instanced draws: the colour comes from the instance.</summary>
+    public const string InstancedFragment = """
+        #version 330
+        in vec4 fragColour;
+        #define colDiffuse fragColour
+
+        """ + FragmentLight;
+
+    private const string FragmentLight = """
         in vec3 fragPosition;
         in vec3 fragNormal;
 
-        uniform vec4 colDiffuse;      // material colour with alpha
         uniform vec3 sunDirection;    // direction the light travels, normalised
         uniform vec3 sunColour;
         uniform vec3 skyColour;       // ambient from above

@@ -12,6 +12,11 @@ namespace Swivel.Engine.Desktop;
 public sealed class WorldPass
 {
     private readonly LitShader _lit;
+    private readonly LitShader _litInstanced;
+    private float _pixelsPerUnitAtUnitDistance;
+    private Vector3 _forward;
+    private float _tanHalfHeight;
+    private float _tanHalfWidth;
     private bool _customViewport;
 
     /// <summary>Loads the lighting shader and the shared meshes and textures into <paramref name="resources"/>.</summary>
@@ -19,7 +24,8 @@ public sealed class WorldPass
     {
         ArgumentNullException.ThrowIfNull(resources);
         _lit = new LitShader(resources);
-        Shapes = new ShapeDrawer(this, resources, _lit);
+        _litInstanced = new LitShader(resources, instanced: true);
+        Shapes = new ShapeDrawer(this, resources, _lit, _litInstanced);
         Shadows = new BlobShadowDrawer(this, resources);
         Billboards = new BillboardDrawer(this, resources);
         Lines = new LineStripDrawer(this);
@@ -73,6 +79,12 @@ public sealed class WorldPass
         Right = Vector3.Normalize(Vector3.Cross(forward, raylibCamera.Up));
         Up = Vector3.Cross(Right, forward);
 
+        float viewWidth = Raylib.GetRenderWidth() * (viewport is { } vw ? Math.Clamp(vw.Width, 0f, 1f) : 1f);
+        float viewHeight = Raylib.GetRenderHeight() * (viewport is { } vh ? Math.Clamp(vh.Height, 0f, 1f) : 1f);
+        _forward = forward;
+        _tanHalfHeight = MathF.Tan(camera.FieldOfViewDegrees * 0.5f * MathF.PI / 180f);
+        _tanHalfWidth = _tanHalfHeight * (viewHeight > 0f ? viewWidth / viewHeight : 1f);
+        _pixelsPerUnitAtUnitDistance = viewHeight / (2f * _tanHalfHeight);
         if (viewport is { } area)
         {
             BeginInViewport(raylibCamera, area);
@@ -83,6 +95,7 @@ public sealed class WorldPass
         }
         IsOpen = true;
         _lit.Apply(lighting, Eye);
+        _litInstanced.Apply(lighting, Eye);
         return new WorldPassScope(this);
     }
 
@@ -96,6 +109,7 @@ public sealed class WorldPass
         try
         {
             Rlgl.DrawRenderBatchActive();
+            Shapes.FlushOpaque();
             Shadows.Flush();
             Shapes.FlushTransparent(Eye);
             Lines.Flush();
@@ -139,6 +153,34 @@ public sealed class WorldPass
         {
             Raylib.EndScissorMode();
         }
+    }
+
+    /// <summary>About how many pixels tall something <paramref name="size"/> units across at world position <paramref name="at"/> appears in the open pass.</summary>
+    internal float PixelsAcross(Vector3 at, float size)
+    {
+        float distance = Vector3.Distance(WorldToRaylib.Position(at), Eye);
+        return distance <= 1e-4f ? float.PositiveInfinity : size * _pixelsPerUnitAtUnitDistance / distance;
+    }
+
+    /// <summary>
+    /// Whether a sphere at world position <paramref name="centre"/> may show in the open pass: false only when it lies
+    /// wholly behind the eye or outside one side of the view, so skipping it never changes the picture.
+    /// </summary>
+    internal bool MayBeVisible(Vector3 centre, float radius)
+    {
+        Vector3 offset = WorldToRaylib.Position(centre) - Eye;
+        float depth = Vector3.Dot(offset, _forward);
+        if (depth < -radius)
+        {
+            return false;
+        }
+        // Distance from each side plane through the eye: the plane's normal is (forward * tan - side) normalised.
+        float x = Vector3.Dot(offset, Right);
+        float y = Vector3.Dot(offset, Up);
+        float widthNormal = MathF.Sqrt(1f + _tanHalfWidth * _tanHalfWidth);
+        float heightNormal = MathF.Sqrt(1f + _tanHalfHeight * _tanHalfHeight);
+        return MathF.Abs(x) - depth * _tanHalfWidth <= radius * widthNormal
+            && MathF.Abs(y) - depth * _tanHalfHeight <= radius * heightNormal;
     }
 
     internal void RequireOpen(string what)

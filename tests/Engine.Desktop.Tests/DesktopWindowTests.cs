@@ -139,6 +139,64 @@ public sealed class DesktopWindowTests(WindowFixture fixture) : IClassFixture<Wi
     }
 
     [DisplayFact]
+    public void Opaque_shapes_drawn_together_keep_each_their_own_colour_and_light_under_any_scale()
+    {
+        var red = new Color(230, 40, 40, 255);
+        var blue = new Color(40, 90, 255, 255);
+        var left = new Vector3(-1.1f, 0f, 0f);
+        var right = new Vector3(1.1f, 0f, 0f);
+        Image shot = Capture(Path.Combine(fixture.Folder, "batch.png"), pass =>
+        {
+            // One mesh, two placements: they reach the screen in a single instanced call.
+            pass.Shapes.DrawBox(left, new Vector3(1.4f, 0.5f, 0.8f), Quaternion.CreateFromYawPitchRoll(0.5f, 0.2f, 0f), red);
+            pass.Shapes.DrawBox(right, new Vector3(0.6f, 1.2f, 0.6f), Quaternion.CreateFromYawPitchRoll(-0.4f, 0f, 0.3f), blue);
+            Assert.Equal(2, pass.Shapes.QueuedOpaqueCount(ShapeDrawer.Piece.Box));
+        }, null, out Camera3D raylibCamera);
+        try
+        {
+            Color l = Raylib.GetImageColor(shot, (int)Raylib.GetWorldToScreen(WorldToRaylib.Position(left), raylibCamera).X, (int)Raylib.GetWorldToScreen(WorldToRaylib.Position(left), raylibCamera).Y);
+            Color r = Raylib.GetImageColor(shot, (int)Raylib.GetWorldToScreen(WorldToRaylib.Position(right), raylibCamera).X, (int)Raylib.GetWorldToScreen(WorldToRaylib.Position(right), raylibCamera).Y);
+            Assert.True(l.R > 120 && l.R > l.B + 50, $"the red box drew {l}");
+            Assert.True(r.B > 120 && r.B > r.R + 50, $"the blue box drew {r}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(shot);
+        }
+    }
+
+    public static TheoryData<string, ShapeKind, Vector3, float, string> Gathering => new()
+    {
+        { "near and large: fine mesh", ShapeKind.Sphere, Vector3.Zero, 1.5f, "Sphere" },
+        { "far and small: coarse mesh", ShapeKind.Sphere, new Vector3(0f, 0f, 12f), 0.2f, "CoarseSphere" },
+        { "behind the eye", ShapeKind.Sphere, new Vector3(0f, 3f, -8f), 1f, "" },
+        { "beyond the left edge", ShapeKind.Box, new Vector3(-9f, 0f, 0f), 1f, "" },
+        { "centre outside, edge inside", ShapeKind.Box, new Vector3(-4.2f, 0f, 0f), 4f, "Box" },
+        { "capsule: tube and two caps", ShapeKind.Capsule, Vector3.Zero, 1.5f, "Cylinder Hemisphere Hemisphere" },
+        { "small far cylinder", ShapeKind.Cylinder, new Vector3(0f, 0f, 12f), 0.2f, "CoarseCylinder" },
+    };
+
+    [DisplayTheory]
+    [MemberData(nameof(Gathering))]
+    public void Shapes_are_gathered_by_mesh_and_detail_and_left_out_when_wholly_out_of_view(string what, ShapeKind shape, Vector3 at, float size, string pieces)
+    {
+        ShapeDrawer.Piece[] expected = [.. pieces.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(Enum.Parse<ShapeDrawer.Piece>)];
+        WorldPass pass = fixture.Pass!;
+        using (fixture.Window!.BeginFrame(Background))
+        {
+            using (pass.Begin(Camera, Lighting.Office))
+            {
+                pass.Shapes.Draw(shape, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(at), Orange);
+                foreach (ShapeDrawer.Piece piece in Enum.GetValues<ShapeDrawer.Piece>().Where(p => p != ShapeDrawer.Piece.Count))
+                {
+                    Assert.True(expected.Count(p => p == piece) == pass.Shapes.QueuedOpaqueCount(piece), $"{what}: {pass.Shapes.QueuedOpaqueCount(piece)} x {piece}");
+                }
+            }
+            Assert.Equal(0, pass.Shapes.QueuedOpaqueCount(ShapeDrawer.Piece.Sphere) + pass.Shapes.QueuedOpaqueCount(ShapeDrawer.Piece.Box));
+        }
+    }
+
+    [DisplayFact]
     public void Screenshot_that_cannot_be_written_reports_failure()
     {
         string path = Path.Combine(fixture.Folder, "frame.unknown-format");
