@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Raylib_cs;
 using Swivel.Engine.Content;
 using Swivel.Engine.Devices;
@@ -30,20 +31,35 @@ public static class DesktopHost
     /// <summary>Runs until the window closes (or for the frames asked); returns the exit code.</summary>
     public static int Run(HostOptions options, string dataDirectory, Game game)
     {
-        DesktopWindow window;
+        // The runtime is made, its first scene loaded and the fonts rasterised on worker threads while the window
+        // opens: none of it needs the GL context, and each takes about as long as opening the window does. Until the
+        // window is open the device reports the size asked for and no gamepads.
+        var (width, height) = options.WindowSize ?? (DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight);
+        DesktopWindow? window = null;
+        Runtime? running = null;
+        // A signal runs the game's own quit, and however the loop ends the game shuts down (and saves).
+        using var signals = new QuitSignals(() => Volatile.Read(ref running)?.RequestQuit());
+        var device = new SystemDevice(
+            dataDirectory,
+            () => Volatile.Read(ref window) is { } w ? (w.ScreenWidth, w.ScreenHeight) : (width, height),
+            () => Volatile.Read(ref window) is null ? [] : DesktopGamepad.Connected());
+        var input = new DesktopInput();
+        var startup = Task.Run(() => Start(game, device, input));
         try
         {
-            var (width, height) = options.WindowSize ?? (DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight);
-            window = new DesktopWindow("Swivel", width, height, targetFps: 60, multisample: Relaunch.MultisampleWanted);
+            Volatile.Write(ref window, new DesktopWindow("Swivel", width, height, targetFps: 60, multisample: Relaunch.MultisampleWanted));
         }
         catch (WindowCreationException e) when (e.Multisampled && Relaunch.MultisampleWanted)
         {
             Console.Error.WriteLine("window: creation with 4x multisampling failed; starting again without multisampling");
+            // The started runtime ends before the next process starts on the same data.
+            Abandon(startup);
             return Relaunch.WithoutMultisampling();
         }
         catch (InvalidOperationException e)
         {
             Console.Error.WriteLine($"swivel: cannot open the window: {e.Message}");
+            Abandon(startup);
             return 1;
         }
         using (window)
@@ -53,7 +69,12 @@ public static class DesktopHost
             var resources = new DesktopResources(openAudio: true, log: line => Console.Error.WriteLine(line));
             try
             {
-                return RunLoop(options, dataDirectory, game, window, resources);
+                var started = startup.GetAwaiter().GetResult();
+                using var runtime = started.Runtime;
+                Volatile.Write(ref running, runtime);
+                if (signals.Received is not null)
+                    runtime.RequestQuit();
+                return RunLoop(options, game, window, resources, started, input, signals);
             }
             finally
             {
@@ -62,19 +83,47 @@ public static class DesktopHost
         }
     }
 
-    private static int RunLoop(HostOptions options, string dataDirectory, Game game, DesktopWindow window, DesktopResources resources)
+    /// <summary>What the worker made: the runtime, the fonts being rasterised, and how its boot failed, if it did.</summary>
+    private sealed record Startup(Runtime Runtime, IReadOnlyDictionary<string, Task<FontFaceData>> Fonts, ExceptionDispatchInfo? BootFailure);
+
+    private static Startup Start(Game game, IDevice device, DesktopInput input)
     {
-        var device = new SystemDevice(dataDirectory, () => (window.ScreenWidth, window.ScreenHeight), DesktopGamepad.Connected);
-        var input = new DesktopInput();
-        using var runtime = game.CreateRuntime(device, input);
-        var renderer = new SceneRenderer(resources, runtime);
-        var audio = new DesktopAudioBackend(resources.Audio, runtime);
-        // A signal runs the game's own quit, and however the loop ends the game shuts down (and saves).
-        using var signals = new QuitSignals(runtime.RequestQuit);
-        var exitCode = 0;
+        var runtime = game.CreateRuntime(device, input);
+        var fonts = FontLibrary.PrepareDefaults(runtime.Content.Root);
         try
         {
             game.Boot(runtime);
+            return new Startup(runtime, fonts, null);
+        }
+        catch (Exception e)
+        {
+            // Raised again on the window's thread, where a failed boot is handled as it always was.
+            return new Startup(runtime, fonts, ExceptionDispatchInfo.Capture(e));
+        }
+    }
+
+    /// <summary>Waits for a start-up that will not be used and ends its runtime (nothing was played, so nothing is saved).</summary>
+    private static void Abandon(Task<Startup> startup)
+    {
+        try
+        {
+            startup.GetAwaiter().GetResult().Runtime.Dispose();
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"swivel: bad content: {e.Message}");
+        }
+    }
+
+    private static int RunLoop(HostOptions options, Game game, DesktopWindow window, DesktopResources resources, Startup started, DesktopInput input, QuitSignals signals)
+    {
+        var runtime = started.Runtime;
+        var renderer = new SceneRenderer(resources, runtime, started.Fonts);
+        var audio = new DesktopAudioBackend(resources.Audio, runtime);
+        var exitCode = 0;
+        try
+        {
+            started.BootFailure?.Throw();
             game.Started?.Invoke(runtime, input);
             exitCode = RunFrames(options, game, window, runtime, renderer, audio);
         }

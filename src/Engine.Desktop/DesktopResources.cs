@@ -78,9 +78,29 @@ public sealed class DesktopResources : IDisposable
     public DesktopFont LoadFont(string regularPath, string? boldPath = null, int baseSize = DesktopFont.DefaultBaseSize)
     {
         ThrowIfDisposed();
-        Font regular = LoadFontFace(regularPath, baseSize);
-        Font? bold = boldPath is null ? null : LoadFontFace(boldPath, baseSize);
+        Font regular = LoadFace(regularPath, baseSize);
+        Font? bold = boldPath is null ? null : LoadFace(boldPath, baseSize);
         return new DesktopFont(regular, bold);
+    }
+
+    /// <summary>Rasterises and uploads one face (owned here).</summary>
+    /// <exception cref="FileNotFoundException">The file does not exist.</exception>
+    /// <exception cref="InvalidDataException">The file is not a font raylib can read.</exception>
+    public Font LoadFace(string path, int baseSize = DesktopFont.DefaultBaseSize)
+    {
+        ThrowIfDisposed();
+        using FontFaceData data = FontFaceData.Rasterise(path, baseSize);
+        return LoadFace(data);
+    }
+
+    /// <summary>Uploads a face rasterised beforehand (on any thread); the font is owned here and the data is used up.</summary>
+    public Font LoadFace(FontFaceData data)
+    {
+        ThrowIfDisposed();
+        ArgumentNullException.ThrowIfNull(data);
+        Font font = data.TakeFont();
+        _fonts.Add(font);
+        return font;
     }
 
     /// <summary>Takes ownership of a generated mesh (GenMesh* functions upload it already).</summary>
@@ -163,24 +183,6 @@ public sealed class DesktopResources : IDisposable
         Raylib.SetTextureFilter(texture, filter);
         _textures.Add(texture);
         return texture;
-    }
-
-    private unsafe Font LoadFontFace(string path, int baseSize)
-    {
-        RequireFile(path, "font");
-        int[] codepoints = DesktopFont.LoadedCodepoints();
-        Font font = Raylib.LoadFontEx(path, baseSize, codepoints, codepoints.Length);
-        // An unreadable file yields an empty font or raylib's shared built-in one; neither is ours to unload.
-        if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
-        {
-            throw new InvalidDataException($"font '{path}' could not be read as a TrueType font");
-        }
-        _fonts.Add(font);
-        // Mipmaps keep text drawn far below the base size from shimmering.
-        Raylib.GenTextureMipmaps(&font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        _fonts[^1] = font;
-        return font;
     }
 
     private static void RequireFile(string path, string what)

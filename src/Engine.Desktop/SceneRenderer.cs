@@ -21,11 +21,14 @@ public sealed class SceneRenderer
     private float[] _widths = new float[16];
     private Color[] _colours = new Color[16];
 
-    public SceneRenderer(DesktopResources resources, Runtime runtime)
+    /// <param name="resources">Owner of what the renderer loads.</param>
+    /// <param name="runtime">The runtime whose scene is drawn.</param>
+    /// <param name="preparedFonts">Font faces rasterised beforehand (<see cref="FontLibrary.PrepareDefaults"/>), or null to rasterise them here.</param>
+    public SceneRenderer(DesktopResources resources, Runtime runtime, IReadOnlyDictionary<string, Task<FontFaceData>>? preparedFonts = null)
     {
         _runtime = runtime;
         _pass = new WorldPass(resources);
-        var fonts = new FontLibrary(resources, runtime.Content.Root);
+        var fonts = new FontLibrary(resources, runtime.Content.Root, preparedFonts);
         _canvases = new CanvasRenderer(resources, fonts, runtime);
         _gui = new RaylibGui(fonts.Default);
     }

@@ -223,6 +223,50 @@ public sealed class DesktopWindowTests(WindowFixture fixture) : IClassFixture<Wi
         Assert.Contains("missing.png", Assert.Throws<FileNotFoundException>(() => resources.LoadTexture(Path.Combine(fixture.Folder, "missing.png"))).Message);
     }
 
+    [DisplayTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_face_file_is_loaded_once_however_many_fonts_use_it_whether_rasterised_beforehand_or_in_place(bool prepared)
+    {
+        string content = Path.GetDirectoryName(Path.GetDirectoryName(FontFile("Quicksand-Regular.ttf")))!;
+        var library = new FontLibrary(fixture.Resources!, content, prepared ? FontLibrary.PrepareDefaults(content) : null);
+        DesktopFont bold = library.Get(FontLibrary.DefaultBold);
+
+        Assert.True(library.Default.HasBold);
+        Assert.Equal(library.Default.Face(bold: true).Texture.Id, bold.Face(bold: false).Texture.Id);
+        Assert.Same(bold, library.Get(FontLibrary.DefaultBold));
+        // The atlas carries its mipmaps, and the metrics are those of a face loaded directly.
+        Assert.True(library.Default.Face(bold: false).Texture.Mipmaps > 1);
+        DesktopFont direct = fixture.Font!;
+        Assert.Equal(direct.Advance('W', 40f, bold: true), library.Default.Advance('W', 40f, bold: true));
+    }
+
+    [DisplayFact]
+    public void A_default_face_that_cannot_be_read_fails_naming_its_file_when_the_library_uses_it()
+    {
+        string content = Path.Combine(fixture.Folder, "BadContent");
+        Directory.CreateDirectory(Path.Combine(content, "Fonts"));
+        string regular = Path.Combine(content, "Fonts", "Quicksand-Regular.ttf");
+        File.WriteAllText(regular, "not a font");
+        var prepared = FontLibrary.PrepareDefaults(content);
+
+        var error = Assert.Throws<InvalidDataException>(() => new FontLibrary(fixture.Resources!, content, prepared));
+        Assert.Contains(regular, error.Message);
+    }
+
+    private static string FontFile(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            string file = Path.Combine(dir.FullName, "src", "Game", "Content", "Fonts", name);
+            if (File.Exists(file))
+            {
+                return file;
+            }
+        }
+        throw new FileNotFoundException($"the game's font {name} was not found above {AppContext.BaseDirectory}");
+    }
+
     [DisplayFact]
     public void A_damaged_font_in_the_content_folder_is_a_content_error_naming_its_file()
     {
