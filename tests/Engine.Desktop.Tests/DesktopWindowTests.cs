@@ -250,8 +250,9 @@ public sealed class DesktopWindowTests(WindowFixture fixture) : IClassFixture<Wi
         File.WriteAllText(regular, "not a font");
         var prepared = FontLibrary.PrepareDefaults(content);
 
-        var error = Assert.Throws<InvalidDataException>(() => new FontLibrary(fixture.Resources!, content, prepared));
+        var error = Assert.Throws<Swivel.Engine.Content.ContentException>(() => new FontLibrary(fixture.Resources!, content, prepared));
         Assert.Contains(regular, error.Message);
+        Assert.Contains("cannot be read as a TrueType font", error.Message);
     }
 
     private static string FontFile(string name)
