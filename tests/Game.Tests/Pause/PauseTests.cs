@@ -195,6 +195,17 @@ public sealed class PauseTests : IDisposable
     }
 
     [Fact]
+    public void In_a_round_the_arrows_steer_and_nothing_takes_the_focus_until_the_pause_overlay_comes()
+    {
+        StartRound(_world);
+        Assert.Empty(UiNavigator.Current!.Controls);
+        Assert.Null(UiNavigator.Current.Focused);
+        PressKey(_world, Key.Escape);
+        Assert.Equal(["Resume", "Restart", "Settings", "MainMenu"], UiNavigator.Current.Controls.Select(c => c.SceneObject.Name));
+        Assert.Equal("Resume", UiNavigator.Current.Focused!.SceneObject.Name);
+    }
+
+    [Fact]
     public void The_pause_key_does_nothing_while_a_pop_up_is_open()
     {
         StartRound(_world);
