@@ -36,6 +36,11 @@ public class LevelPlayBenchmarks
     private int _frame;
     private int _collisions;
     private Vector3 _home;
+    private HitCounter _hits = null!;
+    private int _measuredFrom;
+    private int _stuckFrames;
+    private int _swerveFrames;
+    private float _swerveSign = 1f;
     private int _falls;
 
     [Params(0, 100, 400)]
@@ -82,6 +87,8 @@ public class LevelPlayBenchmarks
         for (var i = 0; i < 600; i++)
             Frame_during_play(); // first frames of the walkers, the chair under way, list growth: reach the steady state
         _collisions = hits.Count;
+        _hits = hits;
+        _measuredFrom = _frame;
         if (ScreenManager.Instance!.GetCurrentScreen() is not GameScreen || !current.IsAlive)
             throw new InvalidOperationException("the round ended while the chair was steered");
         Console.WriteLine($"// {ExtraWalkers} extra walkers: {_physics.BodyCount} bodies; the chair made {_collisions} contacts in the first 600 frames of play, fell out {_falls} times");
@@ -92,6 +99,7 @@ public class LevelPlayBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        Console.WriteLine($"// after setup: {_frame - _measuredFrom} frames or steps run, {_hits.Count - _collisions} more contacts of the chair, {_falls} falls in all");
         _runtime.Dispose();
         Directory.Delete(_data, recursive: true);
     }
@@ -164,6 +172,19 @@ public class LevelPlayBenchmarks
         var away = new Vector2(position.X - _home.X, position.Z - _home.Z);
         if (away.Length() > 5f)
             direction = Vector2.Normalize(-away); // wandered far: head back to the middle of the room
+        // Stuck against a wall or a desk for a second: swerve to one side, then the other next time.
+        var speed = chair.SceneObject.GetComponent<RigidBody>()?.Velocity.Length() ?? 0f;
+        _stuckFrames = speed < 0.3f ? _stuckFrames + 1 : 0;
+        if (_stuckFrames > 60 && _swerveFrames == 0)
+        {
+            _swerveFrames = 45;
+            _swerveSign = -_swerveSign;
+        }
+        if (_swerveFrames > 0)
+        {
+            _swerveFrames--;
+            direction = new Vector2(-direction.Y, direction.X) * _swerveSign;
+        }
         var anchor = new Vector2(chair.m_initialMousePress.X, chair.m_initialMousePress.Y);
         _input.MoveTo(anchor + direction * chair.m_deadZone * 1.5f);
     }

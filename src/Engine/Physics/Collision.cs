@@ -2,8 +2,11 @@ using System.Numerics;
 
 namespace Swivel.Engine.Physics;
 
-/// <summary>One collision entry: the other party's collider, its body (null for a static collider) and how fast it came.</summary>
-public sealed class Collision
+/// <summary>
+/// One collision entry: the other party's collider, its body (null for a static collider) and how fast it came. A
+/// small value, so the many entries of a round of play cost no allocation each.
+/// </summary>
+public readonly struct Collision
 {
     public Collision(Collider other, RigidBody? otherBody, Vector3 relativeVelocity = default)
     {

@@ -6,7 +6,7 @@ namespace Swivel.Engine.Routines;
 /// <summary>A running routine: a stack of iterators, the wait it is in, and its owner.</summary>
 public sealed class RoutineHandle
 {
-    internal readonly Stack<IEnumerator> Frames = new();
+    internal FrameStack Frames;
 
     internal RoutineHandle(Component owner, IEnumerator root)
     {
@@ -43,5 +43,33 @@ public sealed class RoutineHandle
         IsDone = true;
         while (Frames.Count > 0)
             (Frames.Pop() as IDisposable)?.Dispose();
+    }
+
+    /// <summary>
+    /// The routine's iterators, innermost on top. Most routines never nest, so the first one is held on its own and
+    /// the stack below it is made only when a routine yields another.
+    /// </summary>
+    internal struct FrameStack
+    {
+        private IEnumerator? _top;
+        private Stack<IEnumerator>? _below;
+
+        public readonly int Count => _top is null ? 0 : 1 + (_below?.Count ?? 0);
+
+        public readonly IEnumerator Peek() => _top ?? throw new InvalidOperationException("The routine has no frame");
+
+        public void Push(IEnumerator frame)
+        {
+            if (_top is not null)
+                (_below ??= new Stack<IEnumerator>()).Push(_top);
+            _top = frame;
+        }
+
+        public IEnumerator Pop()
+        {
+            var top = Peek();
+            _top = _below is { Count: > 0 } below ? below.Pop() : null;
+            return top;
+        }
     }
 }

@@ -53,6 +53,26 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void Waits_of_many_lengths_each_end_after_their_own_length()
+    {
+        var host = new SceneObject("H").AddComponent<Host>();
+        var expected = new List<string>();
+        for (var k = 1; k <= 40; k++)
+        {
+            // Scaled and real waits of the same few lengths, and lengths that differ in their last bits.
+            var seconds = k * 0.05f + (k % 3 == 0 ? 1e-6f : 0f);
+            var wait = k % 2 == 0 ? Wait.ForSeconds(seconds) : Wait.ForRealSeconds(seconds);
+            Assert.Equal(seconds, wait.Seconds);
+            host.StartRoutine(host.Waits(wait, "w" + k));
+            expected.Add("w" + k + ":end");
+        }
+
+        _world.Seconds(2.2f);
+
+        Assert.Equal(expected, host.Log.Where(e => e.EndsWith(":end", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void A_nested_routine_runs_to_its_end_before_the_caller_resumes()
     {
         var host = new SceneObject("H").AddComponent<Host>();

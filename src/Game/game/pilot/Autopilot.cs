@@ -358,8 +358,22 @@ public class Autopilot : Component
     }
 
     /// <summary>The world point to head for: the nearest target still open (see <see cref="PickTarget"/>).</summary>
-    public static Vector3? NextTarget(Level level, Vector3 from) =>
-        PickTarget(level, from, level.SceneObject.GetComponentsInChildren<DamageableObject>(), null, out _);
+    public static Vector3? NextTarget(Level level, Vector3 from)
+    {
+        // Asked a few times a second while the camera frames the chair: the scratch list is kept, not made anew.
+        var damageables = t_damageables ??= new List<DamageableObject>();
+        level.SceneObject.GetComponentsInChildren(damageables);
+        try
+        {
+            return PickTarget(level, from, damageables, null, out _);
+        }
+        finally
+        {
+            damageables.Clear();
+        }
+    }
+
+    [ThreadStatic] private static List<DamageableObject>? t_damageables;
 
     /// <summary>
     /// The nearest target still open: in a sequential level only the current objective's, in an any-order level those
