@@ -10,13 +10,8 @@ namespace Swivel.Engine.Tests.Physics;
 public sealed class BodyMotionTests : IDisposable
 {
     private readonly TestWorld _world = new();
-    private readonly Xunit.Abstractions.ITestOutputHelper _output;
 
-    public BodyMotionTests(Xunit.Abstractions.ITestOutputHelper output)
-    {
-        _output = output;
-        ContactLog.Clear();
-    }
+    public BodyMotionTests() => ContactLog.Clear();
 
     public void Dispose() => _world.Dispose();
 
@@ -37,11 +32,13 @@ public sealed class BodyMotionTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0f, 0.2f)]
     [InlineData(0.2f, 0.2f)]
     [InlineData(1f, 0.2f)]
+    [InlineData(0.2f, 1f)]
+    [InlineData(0f, 0.2f)] // the grippier of the two surfaces holds
+    [InlineData(0.05f, 0f)]
     [InlineData(0f, 0f)]
-    public void A_box_sent_sliding_goes_further_the_less_friction_the_floor_has(float floorFriction, float boxFriction)
+    public void A_box_sent_sliding_stops_where_the_grippier_surface_lets_it(float floorFriction, float boxFriction)
     {
         var floor = Floor();
         floor.GetComponent<BoxCollider>()!.Friction = floorFriction;
@@ -52,11 +49,18 @@ public sealed class BodyMotionTests : IDisposable
         box.Body().Velocity = new Vector3(4f, 0f, 0f);
         _world.Seconds(2f);
 
-        var slid = box.Position.X;
-        // Sliding at 4 m/s under a friction of mu stops in 16 / (2 g mu) metres; without friction it keeps going.
-        var mu = MathF.Sqrt(floorFriction * boxFriction);
-        _output.WriteLine($"floor {floorFriction}, box {boxFriction}: slid {slid:0.00} m");
-        Assert.True(slid > 0f);
+        // Sliding at 4 m/s against a friction of mu stops after 16 / (2 g mu) metres; without any it slides on for 2 s.
+        var mu = MathF.Max(floorFriction, boxFriction);
+        var expected = mu > 0f ? MathF.Min(16f / (2f * 9.81f * mu), 8f) : 8f;
+        Assert.InRange(box.Position.X, expected * 0.85f, expected * 1.1f);
+    }
+
+    [Fact]
+    public void Friction_below_zero_is_refused_in_content_and_at_run_time()
+    {
+        var box = Box("Crate", Vector3.Zero).GetComponent<BoxCollider>()!;
+        Assert.Throws<ArgumentOutOfRangeException>(() => box.Friction = -0.1f);
+        Assert.Equal(Collider.DefaultFriction, box.Friction);
     }
 
     [Theory]

@@ -59,4 +59,69 @@ public sealed class FloorMechanicsTests : IDisposable
         Assert.True(seen.Min() < 0.05f, "never shut");
         Assert.True(seen.Max() > 1.5f, "never open");
     }
+
+    [Fact]
+    public void A_belt_carries_the_parcels_on_it_along_its_way_and_the_chair_too()
+    {
+        var level = Spawn("Prefabs/Levels/Level15");
+        var belt = level.SceneObject.Find("Belts/BeltA")!;
+        var parcel = level.SceneObject.Find("Line/Box1")!;
+        var start = parcel.Position;
+        var chair = level.m_currentChair!.SceneObject;
+        chair.Position = belt.Position + new Vector3(2.5f, 0f, 0f);
+        var chairStart = chair.Position;
+
+        _world.Seconds(1.5f);
+
+        var speed = belt.GetComponent<Conveyor>()!.m_speed;
+        var along = belt.Forward;
+        var carried = Vector3.Dot(parcel.Position - start, along);
+        Assert.True(carried > 0.6f * speed * 1.5f && carried < 1.1f * speed * 1.5f, $"carried {carried:0.00} m in 1.5 s at {speed} m/s");
+        Assert.True(MathF.Abs(parcel.Position.Z - start.Z) < 0.2f, "the parcel drifted across the belt");
+        Assert.True(Vector3.Dot(chair.Position - chairStart, along) > 0.5f * speed, "the chair was not carried");
+    }
+
+    [Fact]
+    public void A_trolley_waits_for_the_round_then_rolls_at_the_chair_again_and_again()
+    {
+        var level = Spawn(FirstWith("RollAtPlayer"));
+        var trolley = level.SceneObject.GetComponentInChildren<RollAtPlayer>()!;
+        var chair = level.m_currentChair!.SceneObject;
+        var rest = trolley.SceneObject.Position;
+
+        _world.Seconds(trolley.m_startDelay * 0.8f);
+        Assert.Equal(0, trolley.Runs);
+        Assert.True(Flat(rest - trolley.SceneObject.Position).Length() < 0.05f, "the trolley set off before the round");
+
+        var before = Flat(chair.Position - trolley.SceneObject.Position).Length();
+        _world.Seconds(trolley.m_startDelay + trolley.m_interval);
+        Assert.True(trolley.Runs >= 1);
+        Assert.True(Flat(chair.Position - trolley.SceneObject.Position).Length() < before - 1f, "the trolley did not come at the chair");
+    }
+
+    [Fact]
+    public void The_chair_glides_further_on_the_polished_marble_than_on_the_office_floor()
+    {
+        float Glide(string path)
+        {
+            var level = Spawn(path);
+            var chair = level.m_currentChair!;
+            var body = chair.SceneObject.GetComponent<RigidBody>()!;
+            var start = chair.SceneObject.Position;
+            body.Velocity = new Vector3(0f, 0f, 6f);
+            _world.Seconds(2f);
+            var glide = chair.SceneObject.Position.Z - start.Z;
+            SceneObject.Destroy(level.SceneObject);
+            SceneObject.Destroy(LevelManager.Instance!.SceneObject);
+            _world.Frames(2);
+            return glide;
+        }
+
+        var office = Glide("Prefabs/Levels/Level01");
+        var marble = Glide(FirstWith("Prefabs/Executive/Room"));
+
+        Assert.True(marble > office * 1.2f, $"marble {marble:0.00} m, office {office:0.00} m");
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Swivel.Engine.Content;
+using Swivel.Engine.Mathematics;
+using Swivel.Engine.Physics;
 using Swivel.Engine.Scene;
 
 namespace Swivel.Game.Tests.Content;
@@ -52,6 +54,8 @@ public sealed class LevelRulesTests : IDisposable
         if (level.m_levelTime >= 60f)
             found.Add($"time limit {level.m_levelTime} s: the read-out shows seconds only");
 
+        MechanicViolations(level, found);
+
         var money = level.SceneObject.GetComponentsInChildren<DamageableObject>().Sum(d => d.m_moneyForDamage);
         for (var i = 0; i < level.m_objectives.Count; i++)
         {
@@ -89,6 +93,30 @@ public sealed class LevelRulesTests : IDisposable
         return found;
     }
 
+    /// <summary>
+    /// The moving parts of the floors: a belt carries in the box round its trigger, so it must lie along the room's axes
+    /// and have a trigger; a prop moved by a pattern must have a kinematic body (a dynamic one fights the pattern); a
+    /// trolley that rolls at the chair needs a dynamic body to roll.
+    /// </summary>
+    private static void MechanicViolations(Level level, List<string> found)
+    {
+        foreach (var belt in level.SceneObject.GetComponentsInChildren<Conveyor>())
+        {
+            if (belt.GetComponent<BoxCollider>() is not { IsTrigger: true })
+                found.Add($"belt '{belt.Name}' has no trigger box to carry riders in");
+            var yaw = Rotations.ToEuler(belt.SceneObject.Rotation).Y;
+            var off = MathF.Abs(yaw - 90f * MathF.Round(yaw / 90f));
+            if (off > 0.5f || MathF.Abs(Vector3.Dot(belt.SceneObject.Up, Vector3.UnitY) - 1f) > 1e-3f)
+                found.Add($"belt '{belt.Name}' is turned off the room's axes");
+        }
+        foreach (var pattern in level.SceneObject.GetComponentsInChildren<TRGameplay.Pattern>())
+            if (pattern.GetComponent<RigidBody>() is { IsKinematic: false })
+                found.Add($"'{pattern.Name}' moves on a pattern but its body is not kinematic");
+        foreach (var trolley in level.SceneObject.GetComponentsInChildren<RollAtPlayer>())
+            if (trolley.GetComponent<RigidBody>() is not { IsKinematic: false })
+                found.Add($"trolley '{trolley.Name}' has no dynamic body to roll");
+    }
+
     [Theory, MemberData(nameof(ListedLevels))]
     public void Every_shipped_level_keeps_the_level_rules(string path)
     {
@@ -101,7 +129,7 @@ public sealed class LevelRulesTests : IDisposable
     public void The_level_list_loops_its_last_levels_and_never_chooses_its_last_entry()
     {
         var list = ShippedLevels.List(out var loop);
-        Assert.True(list.Count - 1 >= 10, $"{list.Count - 1} playable levels");
+        Assert.True(list.Count - 1 >= 24, $"{list.Count - 1} playable levels");
         Assert.InRange(loop, 1, list.Count - 1);
 
         var chosen = new HashSet<int>();
@@ -167,7 +195,26 @@ public sealed class LevelRulesTests : IDisposable
         Assert.Equal(new[] { expected }, Violations(level));
     }
 
-    private static string Fixture(string objectives, bool sequential, string spawn, float time) => $$"""
+    public static TheoryData<string, string, string> BrokenMechanics() => new()
+    {
+        { "a belt without a trigger", """{ "name": "Belt", "components": [ { "type": "Conveyor" }, { "type": "BoxCollider" } ] }""", "belt 'Belt' has no trigger box to carry riders in" },
+        { "a belt turned at a slant", """{ "name": "Belt", "rotation": [0, 30, 0], "components": [ { "type": "Conveyor" }, { "type": "BoxCollider", "IsTrigger": true } ] }""", "belt 'Belt' is turned off the room's axes" },
+        { "a door with a dynamic body", """{ "name": "Door", "components": [ { "type": "RigidBody" }, { "type": "BoxCollider" }, { "type": "Pattern" }, { "type": "PatternMovement", "m_type": "POSITION", "m_duration": 1 } ] }""", "'Door' moves on a pattern but its body is not kinematic" },
+        { "a trolley without a body", """{ "name": "Trolley", "components": [ { "type": "BoxCollider" }, { "type": "RollAtPlayer" } ] }""", "trolley 'Trolley' has no dynamic body to roll" },
+        { "a trolley on rails", """{ "name": "Trolley", "components": [ { "type": "RigidBody", "IsKinematic": true }, { "type": "BoxCollider" }, { "type": "RollAtPlayer" } ] }""", "trolley 'Trolley' has no dynamic body to roll" },
+    };
+
+    [Theory, MemberData(nameof(BrokenMechanics))]
+    public void The_rules_catch_a_moving_part_that_cannot_work(string what, string part, string expected)
+    {
+        using var world = new GameWorld();
+        world.WriteContent("Levels/Broken", Fixture("""{"m_levelObjective": "HIT_COLLIDER", "m_targetTrigger": "Exit"}""", false, "[0, 0, 0]", 30f, part));
+        var level = world.Runtime.Content.LoadTemplate("Levels/Broken").Copy().GetComponent<Level>()!;
+
+        Assert.True(Violations(level) is [var only] && only == expected, $"{what}: {string.Join("; ", Violations(level))}");
+    }
+
+    private static string Fixture(string objectives, bool sequential, string spawn, float time, string extra = "") => $$"""
     {
       "name": "Broken",
       "components": [ { "type": "Level", "m_objectiveOrderSequential": {{(sequential ? "true" : "false")}}, "m_levelTime": {{time}},
@@ -178,7 +225,7 @@ public sealed class LevelRulesTests : IDisposable
         { "name": "SafePane", "components": [ { "type": "BoxCollider", "IsTrigger": true }, { "type": "Window", "m_onlyPlayerCanBreak": true } ] },
         { "name": "Box", "components": [ { "type": "BoxCollider" } ] },
         { "name": "Prop", "components": [ { "type": "BoxCollider" }, { "type": "DamageableObject", "m_moneyForDamage": 40 } ] },
-        { "name": "Exit", "components": [ { "type": "BoxCollider", "IsTrigger": true } ] }
+        { "name": "Exit", "components": [ { "type": "BoxCollider", "IsTrigger": true } ] }{{(extra.Length > 0 ? ",\n        " + extra : "")}}
       ]
     }
     """;

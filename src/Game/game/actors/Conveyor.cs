@@ -16,7 +16,10 @@ public class Conveyor : Component, IContentValidation
     public float m_speed = 2f;
 
     /// <summary>How fast a rider takes up the belt's speed, per second.</summary>
-    public float m_grip = 3f;
+    public float m_grip = 10f;
+
+    /// <summary>The most the belt's grip can speed a rider up or slow it down, metres a second per second.</summary>
+    public float m_maxPull = 12f;
 
     private readonly List<RigidBody> _riders = new();
     private BoxCollider? _area;
@@ -46,17 +49,19 @@ public class Conveyor : Component, IContentValidation
                 _riders.RemoveAt(i);
                 continue;
             }
-            // A force of mass x grip x shortfall closes a share (grip x step) of the gap to the belt's speed each step.
+            // The grip closes a share (grip x step) of the gap to the belt's speed each step, no harder than the castors
+            // could hold. A body's drag stands for its rolling resistance, which works against the surface it rolls on:
+            // on the belt that surface moves, so the drag at the belt's speed is handed back.
             var shortfall = m_speed - Vector3.Dot(body.Velocity, along);
-            if (System.MathF.Abs(shortfall) < 0.01f)
-                continue;
+            var pull = System.Math.Clamp(shortfall * m_grip, -m_maxPull, m_maxPull) + body.Drag * m_speed;
             body.WakeUp();
-            body.AddForce(along * (shortfall * m_grip * body.Mass));
+            body.AddForce(along * (pull * body.Mass));
         }
     }
 
     private static bool Inside(Bounds bounds, Vector3 p) =>
         p.X >= bounds.Min.X && p.X <= bounds.Max.X && p.Z >= bounds.Min.Z && p.Z <= bounds.Max.Z && p.Y <= bounds.Max.Y + 0.5f;
 
-    public string? ValidateContent() => m_grip < 0f || !float.IsFinite(m_speed) ? "Conveyor.m_grip must be zero or above and m_speed finite" : null;
+    public string? ValidateContent() =>
+        m_grip < 0f || m_maxPull < 0f || !float.IsFinite(m_speed) ? "Conveyor.m_grip and m_maxPull must be zero or above and m_speed finite" : null;
 }
