@@ -19,7 +19,7 @@ public class Conveyor : Component, IContentValidation
     public float m_grip = 10f;
 
     /// <summary>The most the belt's grip can speed a rider up or slow it down, metres a second per second.</summary>
-    public float m_maxPull = 12f;
+    public float m_maxPull = 8f;
 
     private readonly List<RigidBody> _riders = new();
     private BoxCollider? _area;
