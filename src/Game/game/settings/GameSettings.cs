@@ -23,6 +23,7 @@ public class GameSettings : MonoSingleton<GameSettings>
     public const string FULLSCREEN = "fullscreen";
     public const string SCREEN_SHAKE = "screen_shake";
     public const string COLOUR_BLIND = BucketPalette.COLOR_BLIND_ON;
+    public const string GHOST = "ghost";
 
     private const SharedSystems.Systems LOG_SYSTEM = SharedSystems.Systems.GAME_SETTINGS;
 
@@ -35,6 +36,7 @@ public class GameSettings : MonoSingleton<GameSettings>
         SettingEntry.Toggle(FULLSCREEN, "Fullscreen", false) with { Apply = v => WindowMode.FullscreenRequest = v > 0.5f },
         SettingEntry.Toggle(SCREEN_SHAKE, "Screen shake", true) with { Apply = v => ViewShake.Enabled = v > 0.5f },
         SettingEntry.Toggle(COLOUR_BLIND, "Colour-blind colours", false) with { Apply = v => MarkerColours.SafeScheme = v > 0.5f },
+        SettingEntry.Toggle(GHOST, "Ghost of best run", true),
     ];
 
     /// <summary>Raised after a setting changed, with its key and new value.</summary>
