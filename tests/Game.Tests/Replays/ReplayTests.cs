@@ -1,3 +1,4 @@
+using Swivel.Engine.Scene;
 using TRGameplay;
 using UI;
 
@@ -16,15 +17,20 @@ public sealed class ReplayTests : IDisposable
     private static Screen? Current => ScreenManager.Instance!.GetCurrentScreen();
 
     /// <summary>The pilot plays from <paramref name="storedLevel"/> until <paramref name="rounds"/> rounds have ended; their recordings, in order.</summary>
-    private List<(RoundRecord Line, Replay Replay)> PilotRounds(int storedLevel, int rounds)
+    private List<(RoundRecord Line, Replay Replay)> PilotRounds(int storedLevel, int rounds, Action? booted = null, Action? everyFrame = null)
     {
         using var world = new GameWorld(shippedContent: true, dataDirectory: _data);
         world.Runtime.Preferences.SetInt(GameProgressManager.LEVEL_KEY, storedLevel);
         GameHost.Boot(world.Runtime);
+        booted?.Invoke();
         var ended = new List<(RoundRecord, Replay)>();
         RoundRecorder.Current!.RoundEnded += (line, replay) => ended.Add((line, replay));
         GameHost.StartPilot(world.Input);
-        world.RunUntil(() => ended.Count >= rounds, 60f * rounds, $"{rounds} rounds");
+        world.RunUntil(() =>
+        {
+            everyFrame?.Invoke();
+            return ended.Count >= rounds;
+        }, 60f * rounds, $"{rounds} rounds");
         return ended;
     }
 
@@ -74,6 +80,28 @@ public sealed class ReplayTests : IDisposable
         var record = LevelRecords.Get("Level01");
         Assert.Equal(line.Seconds, record.Seconds);
         Assert.InRange(record.Stars, 1, 3);
+    }
+
+    [Fact]
+    public void The_ghost_rolls_the_best_runs_recorded_path_without_changing_the_round_and_the_setting_switches_it()
+    {
+        var best = PilotRounds(0, 1)[0].Replay;
+        var followed = 0;
+        var second = PilotRounds(0, 1, everyFrame: () =>
+        {
+            if (Find.First<GhostRun>()?.Current is not { } ghost || ghost.Time <= 0f || ghost.Time > best.Poses[^1].Time)
+                return;
+            var at = best.Poses.MinBy(p => MathF.Abs(p.Time - ghost.Time));
+            Assert.True(System.Numerics.Vector3.Distance(at.Position, ghost.SceneObject.Position) < 0.2f, $"ghost off its path at {ghost.Time} s");
+            followed++;
+        })[0].Replay;
+        Assert.True(followed > 60, $"the ghost was seen on {followed} frames");
+        using (var playback = PlayBack(second))
+            Assert.Null(playback.Mismatch);
+
+        var seen = false;
+        PilotRounds(0, 1, booted: () => GameSettings.Set(GameSettings.GHOST, 0f), everyFrame: () => seen |= Find.First<GhostRun>()?.Current is not null);
+        Assert.False(seen);
     }
 
     public static TheoryData<string, Func<byte[], byte[]>, string> Damaged => new()
