@@ -12,6 +12,7 @@ public static class Clock
     public static float PhysicsStepLength { get => C.PhysicsStepLength; set => C.PhysicsStepLength = value; }
     public static int TargetFrameRate { get => C.TargetFrameRate; set => C.TargetFrameRate = value; }
     public static float Time => C.Time;
+    public static float RoundTime => C.RoundTime;
     public static float RealTime => C.RealTime;
     public static long FrameCount => C.FrameCount;
 }

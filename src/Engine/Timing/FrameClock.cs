@@ -49,6 +49,16 @@ public sealed class FrameClock
     /// <summary>Scaled seconds since start.</summary>
     public float Time { get; private set; }
 
+    /// <summary>
+    /// Scaled seconds since the current round began (the game restarts it at each round's start). Logic inside a round
+    /// compares readings of this clock, not of <see cref="Time"/>: a difference of two readings then rounds the same way
+    /// whenever the round is played, however long the game had run before it.
+    /// </summary>
+    public float RoundTime { get; private set; }
+
+    /// <summary>Starts <see cref="RoundTime"/> from nothing.</summary>
+    public void RestartRoundTime() => RoundTime = 0f;
+
     /// <summary>Real seconds since start.</summary>
     public float RealTime { get; private set; }
 
@@ -64,6 +74,7 @@ public sealed class FrameClock
         UnscaledDelta = MathF.Min(unscaledDelta, MaxUnscaledDelta);
         _frameDelta = UnscaledDelta * _timeScale;
         Time += _frameDelta;
+        RoundTime += _frameDelta;
         RealTime += UnscaledDelta;
         FrameCount++;
     }

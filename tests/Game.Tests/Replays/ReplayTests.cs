@@ -65,6 +65,35 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void Every_round_of_a_whole_pilot_session_plays_back_exactly()
+    {
+        var rounds = new List<(RoundRecord Line, Replay Replay)>();
+        using (var world = new GameWorld(shippedContent: true, dataDirectory: _data))
+        {
+            GameHost.Boot(world.Runtime);
+            RoundRecorder.Current!.RoundEnded += (line, replay) => rounds.Add((line, replay));
+            var pilot = GameHost.StartPilot(world.Input);
+            world.RunUntil(() => pilot.Finished, 60f * 60f, "the pilot's whole session");
+        }
+        Assert.True(rounds.Count >= LevelCount(), $"{rounds.Count} rounds");
+        var wrong = new List<string>();
+        foreach (var (line, replay) in rounds)
+        {
+            using var playback = PlayBack(replay);
+            if (playback.Mismatch is not null || playback.Result?.ToString() != line.ToString())
+                wrong.Add($"{line}: {playback.Mismatch ?? playback.Result?.ToString()}");
+        }
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
+    private static int LevelCount()
+    {
+        using var world = new GameWorld(shippedContent: true);
+        GameHost.Boot(world.Runtime);
+        return LevelManager.Instance!.m_levelData.Count - 1;
+    }
+
+    [Fact]
     public void A_completed_round_is_kept_as_its_levels_best_replay_and_record()
     {
         var (line, recorded) = PilotRounds(0, 1)[0];

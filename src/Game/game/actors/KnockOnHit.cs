@@ -40,9 +40,9 @@ public class KnockOnHit : Component, IContentValidation
         var closing = collision.RelativeVelocity;
         var flat = new Vector3(closing.X, 0f, closing.Z);
         var speed = flat.Length();
-        if (speed < m_minSpeed || Clock.Time - _lastKick < m_rest)
+        if (speed < m_minSpeed || Clock.RoundTime - _lastKick < m_rest)
             return;
-        _lastKick = Clock.Time;
+        _lastKick = Clock.RoundTime;
         Kicks++;
         var away = flat / speed;
         var strength = System.MathF.Min(speed / 6f, 1f);

@@ -32,12 +32,12 @@ public class RollAtPlayer : Component, IContentValidation
     protected override void OnCreate()
     {
         _body = GetComponent<RigidBody>();
-        _created = Clock.Time;
+        _created = Clock.RoundTime;
     }
 
     protected override void OnPhysicsStep()
     {
-        if (_body is null || _body.IsKinematic || Clock.Time - _created < m_startDelay)
+        if (_body is null || _body.IsKinematic || Clock.RoundTime - _created < m_startDelay)
             return;
         var level = SceneObject.GetComponentInParent<Level>();
         if (level is null || level.m_levelComplete || level.m_currentChair is not { IsAlive: true } chair)
@@ -49,11 +49,11 @@ public class RollAtPlayer : Component, IContentValidation
             return;
         }
         if (_restingSince < 0f)
-            _restingSince = Clock.Time;
+            _restingSince = Clock.RoundTime;
         var to = chair.SceneObject.Position - SceneObject.Position;
         to.Y = 0f;
         var distance = to.Length();
-        if (Clock.Time - _restingSince < m_interval || distance > m_range || distance < 0.5f)
+        if (Clock.RoundTime - _restingSince < m_interval || distance > m_range || distance < 0.5f)
             return;
         _restingSince = -1f;
         Runs++;

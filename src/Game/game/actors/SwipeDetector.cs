@@ -23,12 +23,12 @@ public class SwipeDetector : Component
         if (PointerInput.Pressed)
         {
             m_startPos = PointerInput.Position;
-            m_mouseDownTime = Clock.Time;
+            m_mouseDownTime = Clock.RoundTime;
         }
         if (!PointerInput.Released)
             return;
         var delta = PointerInput.Position - m_startPos;
-        var dt = Clock.Time - m_mouseDownTime;
+        var dt = Clock.RoundTime - m_mouseDownTime;
         var length = delta.Length();
         if (!(length / dt > m_minSpeed) || !(length > m_minDist))
             return;

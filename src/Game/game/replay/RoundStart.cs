@@ -5,7 +5,8 @@ using Swivel.Engine.Physics;
 /// <summary>
 /// Begins rounds from a known state, so that a round is a function of its level, its seed and its input frames: at the
 /// end of the frame in which the start was asked for, the level is made afresh, the random generator takes the
-/// round's seed, the physics clock starts from nothing at full speed, and then the round's own start runs.
+/// round's seed, the physics clock and the round clock start from nothing at full speed, and then the round's own
+/// start runs.
 /// </summary>
 public static class RoundStart
 {
@@ -43,9 +44,11 @@ public static class RoundStart
         var seed = s_nextSeed ?? Random.Shared.Next();
         s_nextSeed = null;
         var runtime = Runtime.Current;
-        LevelManager.Instance?.RespawnForRound();
+        // Seed and clocks first: what the fresh level draws or notes of the time as it is made belongs to the round.
         runtime.Random.Seed(seed);
         runtime.ResetPhysicsTime();
+        runtime.Clock.RestartRoundTime();
+        LevelManager.Instance?.RespawnForRound();
         start();
         Began?.Invoke(seed);
     }
