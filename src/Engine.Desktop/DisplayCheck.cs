@@ -35,22 +35,21 @@ internal static class DisplayCheck
             return string.IsNullOrEmpty(wayland)
                 ? "no display (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless, or under xvfb-run"
                 : null;
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+        // The library stays loaded: unloading it after a connection was made leaves handlers it registered
+        // pointing at unmapped code, and the window library loads it anyway.
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)
+            || !NativeLibrary.TryGetExport(x11, "XInitThreads", out var initThreadsExport)
+            || !NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var openExport)
+            || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var closeExport))
             return null;
-        try
-        {
-            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var openExport) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var closeExport))
-                return null;
-            // The X library prints its own refusal ("Authorization required...") to stderr: ours says it in one line.
-            var connection = NativeOutput.Silenced(() => OpenDisplay(openExport, display));
-            if (connection == 0)
-                return $"the display '{display}' (DISPLAY) cannot be opened: no X server answers there or it refuses this user; run with --headless, or under xvfb-run";
-            ((delegate* unmanaged<nint, int>)closeExport)(connection);
-            return null;
-        }
-        finally
-        {
-            NativeLibrary.Free(x11);
-        }
+        // The window library makes the X library thread-safe, which only holds when that is the X library's first
+        // call in the process: so it is made here, before the connection (a second call does nothing).
+        ((delegate* unmanaged<int>)initThreadsExport)();
+        // The X library prints its own refusal ("Authorization required...") to stderr: ours says it in one line.
+        var connection = NativeOutput.Silenced(() => OpenDisplay(openExport, display));
+        if (connection == 0)
+            return $"the display '{display}' (DISPLAY) cannot be opened: no X server answers there or it refuses this user; run with --headless, or under xvfb-run";
+        ((delegate* unmanaged<nint, int>)closeExport)(connection);
+        return null;
     }
 }
