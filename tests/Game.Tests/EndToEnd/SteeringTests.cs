@@ -134,7 +134,11 @@ public sealed class SteeringTests : IDisposable
     [Fact]
     public void The_session_log_names_each_device_when_the_player_switches_to_it()
     {
+        // A single jump of the pointer (the window learning where it rests) is not the mouse in use; moving on is.
         _world.Input.MoveTo(new Vector2(100, 100));
+        _world.Frames(2);
+        Assert.DoesNotContain(LogFile.FlushedLines(_data), l => l.Contains("input device: "));
+        _world.Input.MoveTo(new Vector2(150, 200));
         _world.Frames(1);
         _world.Input.MoveTo(new Vector2(200, 300));
         _world.Frames(2);

@@ -10,6 +10,7 @@ public class InputDeviceLog : Component
     private InputDevice? _current;
     private Vector2 _lastPointer;
     private bool _started;
+    private bool _movedLastFrame;
 
     /// <summary>The device the player used last, or null before any use.</summary>
     public InputDevice? Current => _current;
@@ -21,6 +22,19 @@ public class InputDeviceLog : Component
         var device = _started ? frame.DeviceInUse(_lastPointer) : null;
         _started = true;
         _lastPointer = frame.PointerPosition;
+        if (device == InputDevice.Mouse && !frame.PrimaryPressed)
+        {
+            // A pointer that only moved counts once it moves on the next frame too: the window reports the resting
+            // pointer's place in one jump when it first learns it, which is no one using the mouse.
+            var moving = _movedLastFrame;
+            _movedLastFrame = true;
+            if (!moving)
+                return;
+        }
+        else
+        {
+            _movedLastFrame = false;
+        }
         if (device is null || device == _current)
             return;
         _current = device;
