@@ -14,15 +14,7 @@ public sealed class ChairFeelTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    private Level SpawnLevel(string path)
-    {
-        var managers = new SceneObject("Managers");
-        managers.SetActive(false);
-        managers.AddComponent<LevelManager>().DEBUG_LEVEL = _world.Runtime.Content.LoadTemplate(path);
-        managers.SetActive(true);
-        _world.Frames(2); // the level places its chair on its first frame
-        return LevelManager.Instance!.m_currentLevel!;
-    }
+    private Level SpawnLevel(string path) => ShippedLevels.Spawn(_world, path);
 
     private OfficeChair SpawnChair() => SpawnLevel("Prefabs/Levels/Level01").m_currentChair!;
 

@@ -15,15 +15,7 @@ public sealed class FloorMechanicsTests : IDisposable
     private readonly GameWorld _world = new(shippedContent: true);
     public void Dispose() => _world.Dispose();
 
-    private Level Spawn(string path)
-    {
-        var managers = new SceneObject("Managers");
-        managers.SetActive(false);
-        managers.AddComponent<LevelManager>().DEBUG_LEVEL = _world.Runtime.Content.LoadTemplate(path);
-        managers.SetActive(true);
-        _world.Frames(2);
-        return LevelManager.Instance!.m_currentLevel!;
-    }
+    private Level Spawn(string path) => ShippedLevels.Spawn(_world, path);
 
     private static string FirstWith(string text) => ShippedLevels.List(out _)[ShippedLevels.FirstWith(text)];
 

@@ -30,16 +30,7 @@ public sealed class LevelRulesTests : IDisposable
     }
 
     /// <summary>Spawns the level as the game does (at the origin, by a level manager) and lets it place its chair.</summary>
-    private Level Spawn(string path)
-    {
-        var world = World;
-        var managers = new SceneObject("Managers");
-        managers.SetActive(false);
-        managers.AddComponent<LevelManager>().DEBUG_LEVEL = world.Runtime.Content.LoadTemplate(path);
-        managers.SetActive(true);
-        world.Frames(2);
-        return LevelManager.Instance!.m_currentLevel!;
-    }
+    private Level Spawn(string path) => ShippedLevels.Spawn(World, path);
 
     /// <summary>Every broken rule of a level, one line each, naming the object at fault.</summary>
     private static List<string> Violations(Level level)

@@ -29,6 +29,17 @@ internal static class ShippedLevels
         throw new InvalidOperationException($"no shipped level holds {string.Join(" and ", texts)}");
     }
 
+    /// <summary>Spawns the level at <paramref name="path"/> as the game does (at the origin, by a level manager) and lets it place its chair.</summary>
+    public static Level Spawn(GameWorld world, string path)
+    {
+        var managers = new Swivel.Engine.Scene.SceneObject("Managers");
+        managers.SetActive(false);
+        managers.AddComponent<LevelManager>().DEBUG_LEVEL = world.Runtime.Content.LoadTemplate(path);
+        managers.SetActive(true);
+        world.Frames(2); // the level places its chair on its first frame
+        return LevelManager.Instance!.m_currentLevel!;
+    }
+
     private static JsonElement? FindComponent(JsonElement entry, string type)
     {
         if (entry.TryGetProperty("components", out var components))
