@@ -78,24 +78,42 @@ namespace Swivel
             }
             using var playback = new ReplayPlayback(replay);
             var tail = 0f;
+            string? refused = null;
             var code = DesktopHost.Run(options, dataDirectory, new DesktopHost.Game(
                 CreateRuntime: (device, input) => GameHost.CreateRuntime(playback.Device(device), new LiveQuit(input, playback)),
-                Boot: runtime =>
-                {
-                    playback.Boot(runtime);
-                    playback.BeginRound(runtime, GameHost.HeadlessFrameTime);
-                },
+                Boot: playback.Boot,
                 Shutdown: GameHost.Shutdown,
                 FrameTime: (runtime, live) =>
                 {
+                    // The round begins on the window's thread, just before the first frame is drawn.
+                    if (!playback.Begun && refused is null)
+                    {
+                        try
+                        {
+                            playback.BeginRound(runtime, GameHost.HeadlessFrameTime);
+                        }
+                        catch (ReplayFormatException e)
+                        {
+                            refused = e.Message;
+                            runtime.RaiseApplicationQuit();
+                        }
+                    }
                     if (playback.Finished && (tail += live) > ReplayTailSeconds)
                         runtime.RaiseApplicationQuit();
                     return playback.NextDelta(live);
                 }));
+            if (refused is not null)
+            {
+                Console.Error.WriteLine($"swivel: replay {options.ReplayPath}: {refused}");
+                return 1;
+            }
             if (playback.Result is { } result)
                 Console.Out.WriteLine(result.ToString());
             if (playback.Mismatch is { } mismatch)
+            {
                 Console.Error.WriteLine($"swivel: replay {options.ReplayPath}: did not play back as recorded: {mismatch}");
+                return code == 0 ? 1 : code;
+            }
             return code;
         }
 

@@ -38,6 +38,9 @@ public sealed class ReplayPlayback : IInputSource, IDisposable
     /// <summary>The played-back round's recording (its final hash and poses), once it has ended.</summary>
     public Replay? Played { get; private set; }
 
+    /// <summary>The round has begun (<see cref="BeginRound"/> ran).</summary>
+    public bool Begun => _begun;
+
     /// <summary>Every recorded frame has been played.</summary>
     public bool Finished => _begun && _next >= _replay.Frames.Count;
 
