@@ -1,6 +1,7 @@
 using Swivel.Engine.Scene;
 using TRCore.SaveData;
 using TRGameplay;
+using Swivel.Game.Tests.Framework;
 using UI;
 
 namespace Swivel.Game.Tests.Replays;
@@ -14,9 +15,7 @@ public sealed class RecordTests : IDisposable
 
     private GameWorld Boot(int storedLevel = 0)
     {
-        var world = new GameWorld(shippedContent: true, dataDirectory: _data);
-        world.Runtime.Preferences.SetInt(GameProgressManager.LEVEL_KEY, storedLevel);
-        GameHost.Boot(world.Runtime);
+        var world = Launch.Boot(_data, storedLevel: storedLevel);
         world.Frames(2);
         return world;
     }

@@ -1,4 +1,5 @@
 using Swivel.Engine.Scene;
+using Swivel.Game.Tests.Framework;
 using TRGameplay;
 using UI;
 
@@ -19,9 +20,7 @@ public sealed class ReplayTests : IDisposable
     /// <summary>The pilot plays from <paramref name="storedLevel"/> until <paramref name="rounds"/> rounds have ended; their recordings, in order.</summary>
     private List<(RoundRecord Line, Replay Replay)> PilotRounds(int storedLevel, int rounds, Action? booted = null, Action? everyFrame = null)
     {
-        using var world = new GameWorld(shippedContent: true, dataDirectory: _data);
-        world.Runtime.Preferences.SetInt(GameProgressManager.LEVEL_KEY, storedLevel);
-        GameHost.Boot(world.Runtime);
+        using var world = Launch.Boot(_data, storedLevel: storedLevel);
         booted?.Invoke();
         var ended = new List<(RoundRecord, Replay)>();
         RoundRecorder.Current!.RoundEnded += (line, replay) => ended.Add((line, replay));
@@ -68,9 +67,8 @@ public sealed class ReplayTests : IDisposable
     public void Every_round_of_a_whole_pilot_session_plays_back_exactly()
     {
         var rounds = new List<(RoundRecord Line, Replay Replay)>();
-        using (var world = new GameWorld(shippedContent: true, dataDirectory: _data))
+        using (var world = Launch.Boot(_data))
         {
-            GameHost.Boot(world.Runtime);
             RoundRecorder.Current!.RoundEnded += (line, replay) => rounds.Add((line, replay));
             var pilot = GameHost.StartPilot(world.Input);
             world.RunUntil(() => pilot.Finished, 60f * 60f, "the pilot's whole session");
@@ -88,8 +86,7 @@ public sealed class ReplayTests : IDisposable
 
     private static int LevelCount()
     {
-        using var world = new GameWorld(shippedContent: true);
-        GameHost.Boot(world.Runtime);
+        using var world = Launch.Boot();
         return LevelManager.Instance!.m_levelData.Count - 1;
     }
 
@@ -104,8 +101,7 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(recorded.Poses, kept.Poses);
         Assert.Equal((1, "Level01", line.Seconds), (kept.LevelNumber, kept.Template, kept.Seconds));
 
-        using var world = new GameWorld(shippedContent: true, dataDirectory: _data);
-        GameHost.Boot(world.Runtime);
+        using var world = Launch.Boot(_data);
         var record = LevelRecords.Get("Level01");
         Assert.Equal(line.Seconds, record.Seconds);
         Assert.InRange(record.Stars, 1, 3);
