@@ -133,8 +133,8 @@ public sealed class ReplayTests : IDisposable
     {
         { "empty", _ => [], "wrong magic" },
         { "cut after the magic word", b => b[..5], "not a replay" },
-        { "cut in the frames", b => b[..(b.Length / 2)], "checksum" },
-        { "last byte missing", b => b[..^1], "checksum" },
+        { "cut in the frames", b => b[..(b.Length / 2)], "truncated" },
+        { "last byte missing", b => b[..^1], "truncated" },
         { "a byte changed", b => Flip(b, b.Length / 2), "checksum" },
         { "another format version", b => Flip(b, 4), "format" },
         { "not a replay at all", _ => "hello, this is text"u8.ToArray(), "wrong magic" },

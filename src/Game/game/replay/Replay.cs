@@ -144,7 +144,21 @@ public sealed class Replay
             throw new ReplayFormatException("file ends early (truncated)");
         var body = bytes[..^HashLength];
         if (!SHA256.HashData(body).AsSpan().SequenceEqual(bytes[^HashLength..]))
+        {
+            // A file cut short reads as one that ends early; anything else that fails the checksum was changed.
+            try
+            {
+                Parse(body.ToArray());
+            }
+            catch (EndOfStreamException)
+            {
+                throw new ReplayFormatException("file ends early (truncated)");
+            }
+            catch (ReplayFormatException)
+            {
+            }
             throw new ReplayFormatException("checksum does not match (the file was changed or is damaged)");
+        }
         try
         {
             return Parse(body.ToArray());
