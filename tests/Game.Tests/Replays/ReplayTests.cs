@@ -91,6 +91,27 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void A_round_that_runs_out_of_time_is_recorded_as_failed_and_plays_back_so()
+    {
+        var ended = new List<(RoundRecord Line, Replay Replay)>();
+        using (var world = Launch.Boot(_data, storedLevel: 2))
+        {
+            Assert.True(LevelManager.Instance!.m_currentLevel!.m_levelTime > 0f, "the third shipped level is timed");
+            RoundRecorder.Current!.RoundEnded += (line, replay) => ended.Add((line, replay));
+            world.Frames(2);
+            world.Tap(Current!.SceneObject.GetComponentInChildren<Swivel.Engine.UserInterface.Button>()!.SceneObject);
+            world.RunUntil(() => ended.Count > 0, 120f, "the round to run out");
+        }
+        var (line, recorded) = Assert.Single(ended);
+        Assert.False(line.Completed);
+        Assert.Equal("game over", line.Reason);
+        using var playback = PlayBack(recorded);
+        Assert.Null(playback.Mismatch);
+        Assert.Equal(line.ToString(), playback.Result!.ToString());
+        Assert.False(File.Exists(Path.Combine(_data, RoundRecorder.REPLAY_FOLDER, recorded.Template + Replay.FileExtension)));
+    }
+
+    [Fact]
     public void A_completed_round_is_kept_as_its_levels_best_replay_and_record()
     {
         var (line, recorded) = PilotRounds(0, 1)[0];

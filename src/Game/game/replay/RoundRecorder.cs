@@ -30,6 +30,7 @@ public class RoundRecorder : Component
     private float _played;
     private long _lastTick = -1;
     private long _lastCapturedFrame = -1;
+    private bool _abandoned;
 
     static RoundRecorder() => StaticState.OnReset(() => s_current = null);
 
@@ -62,7 +63,12 @@ public class RoundRecorder : Component
         RoundStart.Began += OnRoundBegan;
         GameplayEvents.LevelComplete += OnLevelComplete;
         GameplayEvents.GameOver += OnGameOver;
+        GameplayEvents.RestartedGame += OnRestarted;
     }
+
+    // A round left before its end (the pause's main menu, a restart) is not a round to keep. It is let go at the end
+    // of the frame: a game over restarts the level from within its own event, before this recorder may have heard it.
+    private void OnRestarted() => _abandoned = _replay is not null;
 
     protected override void OnDestroyed()
     {
@@ -71,6 +77,7 @@ public class RoundRecorder : Component
         RoundStart.Began -= OnRoundBegan;
         GameplayEvents.LevelComplete -= OnLevelComplete;
         GameplayEvents.GameOver -= OnGameOver;
+        GameplayEvents.RestartedGame -= OnRestarted;
     }
 
     private void OnRoundBegan(int seed)
@@ -91,6 +98,7 @@ public class RoundRecorder : Component
         _playing = false;
         _played = 0f;
         _lastCapturedFrame = Clock.FrameCount;
+        _abandoned = false;
         LastOutcome = null;
     }
 
@@ -129,6 +137,11 @@ public class RoundRecorder : Component
 
     protected override void OnAfterUpdates()
     {
+        if (_abandoned)
+        {
+            _replay = null;
+            _abandoned = false;
+        }
         if (_replay is not null && _level?.m_currentChair is { IsAlive: true } chair)
             _replay.Poses.Add(new ChairPose(Clock.Time - _roundBegan, chair.SceneObject.Position, chair.SceneObject.Rotation));
     }
