@@ -118,6 +118,25 @@ public class JsonReaderTests
     }
 
     [Fact]
+    public void Many_short_names_and_texts_that_repeat_each_read_back_as_themselves()
+    {
+        // Short texts are shared between reads; thousands of distinct ones (more than are kept) and repeats of
+        // them, in names and in values, must each come back as written.
+        var table = new JsonTable();
+        for (int i = 0; i < 3000; i++)
+            table["k" + i] = JsonValue.FromString("v" + (i % 700) + (i % 2 == 0 ? "é" : ""));
+        var text = JsonSerializer.JsonEncode(table)!;
+
+        for (int pass = 0; pass < 2; pass++)
+        {
+            var back = DecodeOk(text).AsTable;
+            Assert.Equal(3000, back.Count);
+            for (int i = 0; i < 3000; i++)
+                Assert.Equal("v" + (i % 700) + (i % 2 == 0 ? "é" : ""), back["k" + i].AsString);
+        }
+    }
+
+    [Fact]
     public void Object_with_number_and_mixed_array_decodes_to_table_of_exact_kinds()
     {
         var table = DecodeOk("{\"a\":1, \"b\":[true, null, \"x\"]}").AsTable;

@@ -158,6 +158,11 @@ internal static class JsonNumbers
         return value.TryFormat(destination, out written, "G15", CultureInfo.InvariantCulture);
     }
 
+    private const string DIGIT_PAIRS =
+        "00010203040506070809101112131415161718192021222324252627282930313233343536373839" +
+        "40414243444546474849505152535455565758596061626364656667686970717273747576777879" +
+        "8081828384858687888990919293949596979899";
+
     private static readonly UInt128 s_fifteenDigits = 1_000_000_000_000_000;   // 10^15
     private static readonly UInt128 s_fourteenDigits = 100_000_000_000_000;    // 10^14
 
@@ -188,7 +193,14 @@ internal static class JsonNumbers
         ulong m = ((ulong)bits & 0xF_FFFF_FFFF_FFFFUL) | (1UL << 52);
         int e = biased - 1075;
 
-        int k = (int)Math.Floor(Math.Log10(magnitude));
+        // The decimal exponent from the binary one (floor of log10 of 2 to that power, off by at most one),
+        // put right by comparing with the powers of ten; the loop below mends what is left.
+        int k = (int)Math.Floor((biased - 1023) * 0.30102999566398120);
+        if (k >= -22 && k < 22)
+        {
+            if (k >= 0 ? magnitude >= s_powersOfTen[k + 1] : magnitude >= 1.0 / s_powersOfTen[-k - 1])
+                k++;
+        }
         UInt128 q;
         bool roundUp;
         while (true)
@@ -231,20 +243,31 @@ internal static class JsonNumbers
         if (k >= 15 || k <= -5)
             return false;
 
-        // Fifteen digits, trailing zeros dropped.
+        // Fifteen digits, trailing zeros dropped, two at a time.
         ulong digits = (ulong)q;
         int count = 15;
-        while (digits % 10 == 0)
+        while (digits % 100 == 0)
+        {
+            digits /= 100;
+            count -= 2;
+        }
+        if (digits % 10 == 0)
         {
             digits /= 10;
             count--;
         }
-        Span<char> text = stackalloc char[15];
-        for (int i = count - 1; i >= 0; i--)
+        Span<char> text = stackalloc char[16];
+        int at = count;
+        while (at >= 2)
         {
-            text[i] = (char)('0' + (int)(digits % 10));
-            digits /= 10;
+            ulong pair = digits % 100;
+            digits /= 100;
+            at -= 2;
+            text[at] = DIGIT_PAIRS[(int)pair * 2];
+            text[at + 1] = DIGIT_PAIRS[(int)pair * 2 + 1];
         }
+        if (at == 1)
+            text[0] = (char)('0' + (int)digits);
 
         if (negative)
             destination[written++] = '-';

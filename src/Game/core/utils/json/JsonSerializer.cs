@@ -304,7 +304,7 @@ public static class JsonSerializer
             if (rest[stop] == '"')
             {
                 m_index += stop + 1;
-                return rest[..stop].ToString();
+                return Intern(rest[..stop]);
             }
 
             var builder = m_escaped ??= new StringBuilder(BUILDER_CAPACITY);
@@ -361,6 +361,37 @@ public static class JsonSerializer
             }
             success = false;
             return null;
+        }
+
+        // Names and short texts repeat (every record of a list has the same members): the last text read for each
+        // slot is kept, per thread and across reads, and handed out again instead of a new copy when it matches.
+        private const int INTERN_SLOTS = 512;
+        private const int INTERN_MAX_LENGTH = 24;
+
+        [ThreadStatic]
+        private static string?[]? t_interned;
+
+        private static string Intern(ReadOnlySpan<char> text)
+        {
+            int length = text.Length;
+            if (length == 0)
+                return string.Empty;
+            if (length > INTERN_MAX_LENGTH)
+                return text.ToString();
+            var slots = t_interned ??= new string?[INTERN_SLOTS];
+            uint hash = (uint)length * 0x9E3779B1u;
+            hash = (hash ^ text[0]) * 0x01000193u;
+            hash = (hash ^ text[length - 1]) * 0x01000193u;
+            hash = (hash ^ text[length >> 1]) * 0x01000193u;
+            if (length > 3)
+                hash = (hash ^ text[length - 2]) * 0x01000193u;
+            int slot = (int)(hash >> 23);
+            var known = slots[slot];
+            if (known is not null && known.AsSpan().SequenceEqual(text))
+                return known;
+            var made = text.ToString();
+            slots[slot] = made;
+            return made;
         }
 
         private readonly bool TryReadHex4(int at, out int value)
