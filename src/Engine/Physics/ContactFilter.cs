@@ -26,19 +26,24 @@ internal sealed class ContactFilter : IBroadPhaseFilter
     /// <summary>Whether two colliders of different shapes may report or push each other at all.</summary>
     public bool MayTouch(Collider a, Collider b)
     {
+        // Jitter2 asks for every pair of nearby shapes each step (thousands among a crowd's ragdoll bones), so the
+        // cheap answers come first: one body, one ragdoll. Every rule only ever says no, so their order changes nothing.
+        var ba = a.Home;
+        var bb = b.Home;
+        if (ba is not null && bb is not null)
+        {
+            if (ba == bb)
+                return false;
+            if (ba.Group is not null && ba.Group == bb.Group)
+                return false;
+        }
         // An object waiting for its end-of-frame destruction takes no further part in contacts.
         if (!a.IsAlive || !b.IsAlive)
             return false;
-        if (_ignored.Count > 0 && _ignored.Contains((a, b)))
+        if (a.IgnoredPartners is { Count: > 0 } && _ignored.Contains((a, b)))
             return false;
-        var ba = a.Home;
-        var bb = b.Home;
         if (ba is null || bb is null)
             return true;
-        if (ba == bb)
-            return false;
-        if (ba.Group is not null && ba.Group == bb.Group)
-            return false;
         return _joined.Count == 0 || !_joined.ContainsKey((ba, bb));
     }
 

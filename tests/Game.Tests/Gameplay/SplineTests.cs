@@ -175,6 +175,34 @@ public sealed class SplineTests : IDisposable
         Assert.InRange(length, MathF.PI - tolerance, MathF.PI + 1e-3f);
     }
 
+    public enum PathChange { SetControlPoint, EditPointsList, ReplacePointsList, OtherRange, OtherAccuracy }
+
+    [Theory]
+    [InlineData(PathChange.SetControlPoint)]
+    [InlineData(PathChange.EditPointsList)]
+    [InlineData(PathChange.ReplacePointsList)]
+    [InlineData(PathChange.OtherRange)]
+    [InlineData(PathChange.OtherAccuracy)]
+    public void A_length_asked_again_after_a_change_is_measured_anew(PathChange change)
+    {
+        var s = Make([V(0), V(1), V(2), V(3)]);
+        Assert.Equal(3f, s.GetLengthApproximately(0f, 1f, 50f), 4);
+        Assert.Equal(3f, s.GetLengthApproximately(0f, 1f, 50f), 4); // the same question, the same answer
+
+        var (start, end, accuracy, expected) = (0f, 1f, 50f, 0f);
+        switch (change)
+        {
+            case PathChange.SetControlPoint: s.SetControlPoint(3, V(5)); expected = 5f; break;
+            case PathChange.EditPointsList: s.Points[3] = V(5); expected = 5f; break;
+            case PathChange.ReplacePointsList: s.Points = [V(0), V(1), V(2), V(5)]; expected = 5f; break;
+            case PathChange.OtherRange: (start, end, expected) = (0.5f, 1f, 1.5f); break;
+            case PathChange.OtherAccuracy: (accuracy, expected) = (10f, 3f); break;
+        }
+        var fresh = Make(s.Points.ToArray());
+        Assert.Equal(expected, s.GetLengthApproximately(start, end, accuracy), 4);
+        Assert.Equal(fresh.GetLengthApproximately(start, end, accuracy), s.GetLengthApproximately(start, end, accuracy));
+    }
+
     // ---- closest point ----
 
     [Theory]

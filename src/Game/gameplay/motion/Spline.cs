@@ -186,6 +186,31 @@ public class Spline : Component, IContentValidation
     /// </summary>
     public float GetLengthApproximately(float startNormalizedT, float endNormalizedT, float accuracy)
     {
+        // A walker asks for its whole path's length every frame: the last answer holds while the question and the
+        // stored points are the same (it depends on nothing else), so the chords are summed again only after a change.
+        var stored = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Pts);
+        if (startNormalizedT == _lengthStart && endNormalizedT == _lengthEnd && accuracy == _lengthAccuracy
+            && stored.SequenceEqual(_lengthPoints))
+            return _length;
+        var length = MeasureLength(startNormalizedT, endNormalizedT, accuracy);
+        if (_lengthPoints.Length != stored.Length)
+            _lengthPoints = new Vector3[stored.Length];
+        stored.CopyTo(_lengthPoints);
+        _lengthStart = startNormalizedT;
+        _lengthEnd = endNormalizedT;
+        _lengthAccuracy = accuracy;
+        _length = length;
+        return length;
+    }
+
+    [NotContent] private Vector3[] _lengthPoints = [];
+    [NotContent] private float _lengthStart = float.NaN;
+    [NotContent] private float _lengthEnd;
+    [NotContent] private float _lengthAccuracy;
+    [NotContent] private float _length;
+
+    private float MeasureLength(float startNormalizedT, float endNormalizedT, float accuracy)
+    {
         var lo = MathF.Max(MathF.Min(startNormalizedT, endNormalizedT), 0f);
         var hi = MathF.Min(MathF.Max(startNormalizedT, endNormalizedT), 1f);
         var step = (hi - lo) * AccuracyToStepSize(accuracy);
