@@ -19,7 +19,7 @@ public class LevelReloader : Component
     /// <summary>Real seconds an error line stays on screen.</summary>
     public const float ERROR_SECONDS = 8f;
 
-    private static GuiStyle? s_errorStyle;
+    private GuiStyle? _errorStyle;
     private float _errorUntil = -1f;
 
     /// <summary>The last content error, or empty after a reload that worked.</summary>
@@ -48,7 +48,7 @@ public class LevelReloader : Component
         {
             // The file as the author knows it, under the Content folder, keeps the line short.
             var root = Runtime.Current.Content.Root + System.IO.Path.DirectorySeparatorChar;
-            LastError = e.Message.Replace(root, "Content" + System.IO.Path.DirectorySeparatorChar, System.StringComparison.Ordinal);
+            LastError = e.Message.Replace(root, "", System.StringComparison.Ordinal);
             _errorUntil = Clock.RealTime + ERROR_SECONDS;
             Swivel.Engine.Services.Log.Warning($"reload: {e.Message}", this);
             return;
@@ -70,8 +70,11 @@ public class LevelReloader : Component
     {
         if (LastError.Length == 0 || Clock.RealTime > _errorUntil || ImmediateGui.Current is not { } gui)
             return;
-        s_errorStyle ??= new GuiStyle { FontSize = 16, Background = Rgba.Hex("#B00020E6"), Content = Rgba.White };
-        gui.Box(new GuiRect(0f, 0f, gui.Width, 44f), "", s_errorStyle);
-        gui.Label(new GuiRect(8f, 4f, gui.Width - 16f, 40f), LastError, s_errorStyle);
+        // One line across the window: the text is sized to fit its width (a glyph is about half its size wide).
+        var size = System.Math.Clamp((int)((gui.Width - 16f) / (0.5f * System.Math.Max(LastError.Length, 1))), 11, 18);
+        if (_errorStyle is null || _errorStyle.FontSize != size)
+            _errorStyle = new GuiStyle { FontSize = size, Background = Rgba.Hex("#B00020E6"), Content = Rgba.White };
+        gui.Box(new GuiRect(0f, 0f, gui.Width, size + 14f), "", _errorStyle);
+        gui.Label(new GuiRect(8f, 6f, gui.Width - 16f, size + 6f), LastError, _errorStyle);
     }
 }
