@@ -24,6 +24,8 @@ namespace Swivel.Benchmarks;
 /// draws the same number of shapes. Both run in this one process and this one window (the in-process toolchain), one
 /// after the other, so their ratio is not swayed by a different process, window or GL context. Each operation is one
 /// whole frame, present included. Needs a display (run under xvfb-run); without one the benchmarks are filtered out.
+/// On a busy machine the two run minutes apart and drift apart; <see cref="CompareInTurn"/> (the program's
+/// --draw-in-turn) draws them in alternating blocks and gives the ratio block by block.
 /// </summary>
 [Config(typeof(OneWindow))]
 [MemoryDiagnoser]
@@ -76,6 +78,62 @@ public class DesktopDrawBenchmarks
     /// <summary>The desktop host's drawing of the same round: every camera (shapes, shadows, particles, lines), the HUD canvases and the GUI pass, present.</summary>
     [Benchmark]
     public void Heaviest_level_round_drawn() => s_thread!.Run(s_levelFrame);
+
+    /// <summary>
+    /// The two benchmarks' frames in turn, in blocks (bare, round, bare, round ...) in this one window, on a machine
+    /// whose speed drifts: each round block is divided by the bare block just before it, and the median of those
+    /// ratios is printed with each method's median frame and p95, and the bytes allocated per frame by the whole
+    /// process while the round was drawn.
+    /// </summary>
+    public static void CompareInTurn(int pairs = 40, int framesPerBlock = 30)
+    {
+        var thread = new WindowThread();
+        thread.Run(() => s_scene = new Scene());
+        for (int i = 0; i < 60; i++)
+        {
+            thread.Run(s_bareFrame);
+            thread.Run(s_levelFrame);
+        }
+        // Sized up front, so that the measuring itself allocates nothing while it counts.
+        var bare = new List<double>(pairs * framesPerBlock);
+        var level = new List<double>(pairs * framesPerBlock);
+        var ratios = new List<double>(pairs);
+        long allocated = 0, bareAllocated = 0;
+        for (int pair = 0; pair < pairs; pair++)
+        {
+            long start = GC.GetTotalAllocatedBytes(precise: true);
+            double bareBlock = Block(thread, s_bareFrame, framesPerBlock, bare);
+            long between = GC.GetTotalAllocatedBytes(precise: true);
+            double levelBlock = Block(thread, s_levelFrame, framesPerBlock, level);
+            allocated += GC.GetTotalAllocatedBytes(precise: true) - between;
+            bareAllocated += between - start;
+            ratios.Add(levelBlock / bareBlock);
+        }
+        Console.WriteLine($"frames in turn: {pairs} pairs of {framesPerBlock}-frame blocks");
+        Console.WriteLine($"  {nameof(Bare_raylib_one_cube_per_shape)}: median {Percentile(bare, 0.5):F2} ms, p95 {Percentile(bare, 0.95):F2} ms, allocated {bareAllocated / (double)bare.Count:F1} B a frame");
+        Console.WriteLine($"  {nameof(Heaviest_level_round_drawn)}: median {Percentile(level, 0.5):F2} ms, p95 {Percentile(level, 0.95):F2} ms, allocated {allocated / (double)level.Count:F1} B a frame");
+        Console.WriteLine($"  ratio round / bare, block by block: median {Percentile(ratios, 0.5):F2} (min {ratios.Min():F2}, max {ratios.Max():F2})");
+    }
+
+    private static double Block(WindowThread thread, Action frame, int frames, List<double> times)
+    {
+        double total = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            thread.Run(frame);
+            double ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            times.Add(ms);
+            total += ms;
+        }
+        return total / frames;
+    }
+
+    private static double Percentile(List<double> values, double p)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
+    }
 
     /// <summary>Draws a few frames of the round and of the bare loop and saves each as a PNG, to compare the look by eye.</summary>
     public static void SaveScreenshots(string directory)

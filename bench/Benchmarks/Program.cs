@@ -10,6 +10,11 @@ public static class Program
     {
         if (args is ["--bare-window"])
             return BareWindow();
+        if (args is ["--draw-in-turn"])
+        {
+            DesktopDrawBenchmarks.CompareInTurn();
+            return 0;
+        }
         if (args is ["--draw-screenshots", var directory])
         {
             DesktopDrawBenchmarks.SaveScreenshots(directory);

@@ -37,8 +37,8 @@ public sealed class ShapeDrawer
         _meshes[(int)Piece.Box] = resources.AddMesh(Raylib.GenMeshCube(1f, 1f, 1f), "box");
         _meshes[(int)Piece.Sphere] = resources.AddMesh(Raylib.GenMeshSphere(0.5f, SphereRings, SphereSlices), "sphere");
         _meshes[(int)Piece.CoarseSphere] = resources.AddMesh(Raylib.GenMeshSphere(0.5f, CoarseSphereRings, CoarseSphereSlices), "coarse sphere");
-        _meshes[(int)Piece.Cylinder] = resources.AddMesh(Raylib.GenMeshCylinder(0.5f, 1f, RoundSlices), "cylinder");
-        _meshes[(int)Piece.CoarseCylinder] = resources.AddMesh(Raylib.GenMeshCylinder(0.5f, 1f, CoarseRoundSlices), "coarse cylinder");
+        _meshes[(int)Piece.Cylinder] = resources.AddMesh(RoundMeshes.Cylinder(RoundSlices), "cylinder");
+        _meshes[(int)Piece.CoarseCylinder] = resources.AddMesh(RoundMeshes.Cylinder(CoarseRoundSlices), "coarse cylinder");
         _meshes[(int)Piece.Hemisphere] = resources.AddMesh(Raylib.GenMeshHemiSphere(0.5f, SphereRings / 2, RoundSlices), "hemisphere");
         _meshes[(int)Piece.CoarseHemisphere] = resources.AddMesh(Raylib.GenMeshHemiSphere(0.5f, CoarseSphereRings / 2, CoarseRoundSlices), "coarse hemisphere");
         _meshes[(int)Piece.Plane] = resources.AddMesh(Raylib.GenMeshPlane(1f, 1f, 1, 1), "plane");
