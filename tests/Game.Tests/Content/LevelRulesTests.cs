@@ -91,6 +91,12 @@ public sealed class LevelRulesTests : IDisposable
     /// </summary>
     private static void MechanicViolations(Level level, List<string> found)
     {
+        // A marked target that counts must lose its marks, or a finished one still looks like a target.
+        foreach (var objective in level.m_objectives)
+            foreach (var target in objective.m_hitTargets)
+                if ((target.SceneObject.Find("TargetMarker") ?? target.SceneObject.Find("Marker")) is not null
+                    && target.SceneObject.GetComponentInParent<TargetMarker>(includeInactive: true) is null)
+                    found.Add($"target '{target.SceneObject.Name}' keeps its marks when it counts");
         foreach (var belt in level.SceneObject.GetComponentsInChildren<Conveyor>())
         {
             if (belt.GetComponent<BoxCollider>() is not { IsTrigger: true })
@@ -191,6 +197,7 @@ public sealed class LevelRulesTests : IDisposable
         { "a belt without a trigger", """{ "name": "Belt", "components": [ { "type": "Conveyor" }, { "type": "BoxCollider" } ] }""", "belt 'Belt' has no trigger box to carry riders in" },
         { "a belt turned at a slant", """{ "name": "Belt", "rotation": [0, 30, 0], "components": [ { "type": "Conveyor" }, { "type": "BoxCollider", "IsTrigger": true } ] }""", "belt 'Belt' is turned off the room's axes" },
         { "a door with a dynamic body", """{ "name": "Door", "components": [ { "type": "RigidBody" }, { "type": "BoxCollider" }, { "type": "Pattern" }, { "type": "PatternMovement", "m_type": "POSITION", "m_duration": 1 } ] }""", "'Door' moves on a pattern but its body is not kinematic" },
+        { "a marked target that never pops", """{ "name": "Marked", "components": [ { "type": "BoxCollider" } ], "children": [ { "name": "TargetMarker" } ] }""", "target 'Marked' keeps its marks when it counts" },
         { "a trolley without a body", """{ "name": "Trolley", "components": [ { "type": "BoxCollider" }, { "type": "RollAtPlayer" } ] }""", "trolley 'Trolley' has no dynamic body to roll" },
         { "a trolley on rails", """{ "name": "Trolley", "components": [ { "type": "RigidBody", "IsKinematic": true }, { "type": "BoxCollider" }, { "type": "RollAtPlayer" } ] }""", "trolley 'Trolley' has no dynamic body to roll" },
     };
@@ -199,7 +206,10 @@ public sealed class LevelRulesTests : IDisposable
     public void The_rules_catch_a_moving_part_that_cannot_work(string what, string part, string expected)
     {
         using var world = new GameWorld();
-        world.WriteContent("Levels/Broken", Fixture("""{"m_levelObjective": "HIT_COLLIDER", "m_targetTrigger": "Exit"}""", false, "[0, 0, 0]", 30f, part));
+        var objectives = part.Contains("\"Marked\"", StringComparison.Ordinal)
+            ? """{"m_levelObjective": "SMASH_OBJECTS", "m_hitTargets": ["Marked"]}"""
+            : """{"m_levelObjective": "HIT_COLLIDER", "m_targetTrigger": "Exit"}""";
+        world.WriteContent("Levels/Broken", Fixture(objectives, false, "[0, 0, 0]", 30f, part));
         var level = world.Runtime.Content.LoadTemplate("Levels/Broken").Copy().GetComponent<Level>()!;
 
         Assert.True(Violations(level) is [var only] && only == expected, $"{what}: {string.Join("; ", Violations(level))}");
