@@ -77,6 +77,8 @@ namespace Swivel
                 return 1;
             }
             using var playback = new ReplayPlayback(replay);
+            // The window opens at the size the round was played at, so what is drawn is laid out as it was then.
+            options = options with { WindowSize = options.WindowSize ?? (replay.ScreenWidth, replay.ScreenHeight) };
             var tail = 0f;
             string? refused = null;
             var code = DesktopHost.Run(options, dataDirectory, new DesktopHost.Game(
