@@ -56,8 +56,8 @@ public sealed class ReplayPlayback : IInputSource, IDisposable
     /// <summary>Boots the game on the runtime (made with this play-back as its input and <see cref="Device"/>) at the recorded level.</summary>
     public void Boot(Runtime runtime)
     {
-        if (_replay.GameVersion != TRCore.Utils.EmbededVersion.Version)
-            Warnings.Add($"recorded by version {_replay.GameVersion}, played by {TRCore.Utils.EmbededVersion.Version}: it may not come out the same");
+        if (_replay.GameVersion != Swivel.GameVersion.Text)
+            Warnings.Add($"recorded by version {_replay.GameVersion}, played by {Swivel.GameVersion.Text}: it may not come out the same");
         runtime.Preferences.SetInt(GameProgressManager.LEVEL_KEY, _replay.LevelNumber - 1);
         Swivel.GameHost.Boot(runtime);
         if (RoundRecorder.Current is not { } recorder)

@@ -4,7 +4,6 @@ using System.Linq;
 using Swivel.Engine;
 using Swivel.Engine.Scene;
 using Swivel.Engine.Timing;
-using TRCore.Utils;
 using UI;
 
 /// <summary>
@@ -87,7 +86,7 @@ public class RoundRecorder : Component
         var device = Runtime.Current.Device;
         _replay = new Replay
         {
-            GameVersion = EmbededVersion.Version,
+            GameVersion = Swivel.GameVersion.Text,
             LevelNumber = manager?.CurrentLevelNumber ?? 1,
             Template = _level?.SceneObject.Name ?? "",
             Seed = seed,
