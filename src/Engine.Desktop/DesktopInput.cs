@@ -30,17 +30,24 @@ public sealed class DesktopInput : IInputSource
 
     private const int MaxGamepads = 4;
 
-    private readonly bool _buttonEventsSeen;
+    private bool? _buttonEventsSeen;
     private bool _focused = true;
     private bool _touchHeld;
 
-    public DesktopInput()
+    /// <summary>
+    /// Whether every mouse press and release is seen, also two inside one frame (false: frame-end edges only). The
+    /// listener goes on the window the first time this is asked or input is polled: the input may be made before
+    /// the window opens.
+    /// </summary>
+    public bool SeesEveryClick
     {
-        _buttonEventsSeen = MouseButtonEvents.TryInstall();
+        get
+        {
+            if (_buttonEventsSeen is null && Raylib.IsWindowReady())
+                _buttonEventsSeen = MouseButtonEvents.TryInstall();
+            return _buttonEventsSeen == true;
+        }
     }
-
-    /// <summary>Whether every mouse press and release is seen, also two inside one frame (false: frame-end edges only).</summary>
-    public bool SeesEveryClick => _buttonEventsSeen;
 
     /// <summary>Overrides the pointer (the autopilot steers through the same path as a player); null reads the mouse.</summary>
     public ScriptedInput? Override { get; set; }
@@ -78,7 +85,7 @@ public sealed class DesktopInput : IInputSource
             _touchHeld = held;
             position = held ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         }
-        else if (_buttonEventsSeen && MouseButtonEvents.Left is { } latch)
+        else if (SeesEveryClick && MouseButtonEvents.Left is { } latch)
         {
             (held, pressed, released) = latch.TakeFrame();
             position = Raylib.GetMousePosition();
