@@ -34,12 +34,15 @@ internal static unsafe class MouseButtonEvents
             return false;
         var set = (delegate* unmanaged[Cdecl]<nint, nint, nint>)setCallback;
         delegate* unmanaged[Cdecl]<nint, int, int, int, void> listener = &OnButton;
-        Left = new PressLatch();
-        Left.Reset(Raylib.IsMouseButtonDown(MouseButton.Left));
         var previous = set(window, (nint)listener);
-        // Installed twice on one window, the listener must not pass events on to itself.
+        // Installed twice on one window, the listener must not pass events on to itself, and the events it holds stay.
+        if (previous == (nint)listener && Left is not null)
+            return true;
         if (previous != (nint)listener)
             s_previous = previous;
+        var latch = new PressLatch();
+        latch.Reset(Raylib.IsMouseButtonDown(MouseButton.Left));
+        Left = latch;
         return true;
     }
 
