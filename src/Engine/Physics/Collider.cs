@@ -65,7 +65,7 @@ public abstract class Collider : Component, IContentValidation
     /// <summary>
     /// How much the surface resists sliding (0 glides like ice; the default 0.2 is an ordinary office floor). A static
     /// collider keeps its own; the colliders of one rigid body share the body's, which the last one attached sets.
-    /// Where two surfaces meet, their frictions are combined by the physics engine.
+    /// Where two surfaces meet the grippier one holds (the larger friction), so a slippery floor needs a slippery mover.
     /// </summary>
     public float Friction
     {
