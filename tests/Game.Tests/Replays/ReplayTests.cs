@@ -186,6 +186,17 @@ public sealed class ReplayTests : IDisposable
         Assert.DoesNotContain('\n', line);
     }
 
+    [Theory]
+    [InlineData("directory", "not a regular file")]
+    [InlineData("missing", "no such file")]
+    public void A_replay_path_that_is_no_file_is_refused_without_opening_it(string what, string reason)
+    {
+        var path = Path.Combine(_data, what + Replay.FileExtension);
+        if (what == "directory")
+            Directory.CreateDirectory(path);
+        Assert.Contains(reason, Assert.Throws<ReplayFormatException>(() => Replay.Load(path)).Message);
+    }
+
     [Fact]
     public void A_replay_of_a_level_this_game_does_not_have_there_is_refused()
     {

@@ -26,6 +26,9 @@ public sealed class Replay
     /// <summary>More frames than an hour at 240 a second is not a round of this game.</summary>
     public const int MaxFrames = 60 * 60 * 240;
 
+    /// <summary>A file larger than this is not read.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
     public string GameVersion { get; init; } = "";
     public int LevelNumber { get; init; }
     public string Template { get; init; } = "";
@@ -119,11 +122,14 @@ public sealed class Replay
         byte[] bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            // Looked at before it is opened: a pipe or a device named like a replay would never end.
+            var (kind, size) = Swivel.Engine.Storage.FileProbe.Probe(path);
+            if (kind == Swivel.Engine.Storage.FileKind.Missing)
                 throw new ReplayFormatException("no such file");
-            if (info.Length > 64L * 1024 * 1024)
-                throw new ReplayFormatException($"{info.Length} bytes is too large for a replay");
+            if (kind != Swivel.Engine.Storage.FileKind.Regular)
+                throw new ReplayFormatException("not a regular file");
+            if (size > MaxFileBytes)
+                throw new ReplayFormatException($"{size} bytes is too large for a replay");
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
