@@ -102,7 +102,10 @@ public static class DesktopHost
         }
     }
 
-    /// <summary>Waits for a start-up that will not be used and ends its runtime (nothing was played, so nothing is saved).</summary>
+    /// <summary>
+    /// Waits for a start-up that will not be used and ends its runtime (nothing was played, so nothing is saved). The
+    /// window's failure is the one the exit code reports; a start-up that failed as well is told in a line of its own.
+    /// </summary>
     private static void Abandon(Task<Startup> startup)
     {
         try
@@ -112,6 +115,10 @@ public static class DesktopHost
         catch (ContentException e)
         {
             Console.Error.WriteLine($"swivel: bad content: {e.Message}");
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"swivel: the game's start-up failed as well: {e.Message}");
         }
     }
 

@@ -5,9 +5,10 @@ namespace Swivel.Engine.Desktop;
 
 /// <summary>
 /// One 3D pass through one camera: it sets up raylib's 3D mode and the light, hands out the
-/// drawers, and at <see cref="End"/> draws the blended layers in a fixed order over the opaque
-/// shapes: blob shadows, transparent shapes (back to front), line strips, then particles.
-/// The renderer walks the scene between <see cref="Begin"/> and <see cref="End"/>.
+/// drawers, and at <see cref="End"/> draws the opaque shapes it gathered (one instanced call per
+/// mesh), then the blended layers in a fixed order over them: blob shadows, transparent shapes
+/// (back to front), line strips, then particles. Shapes and shadows wholly outside the view are
+/// left out. The renderer walks the scene between <see cref="Begin"/> and <see cref="End"/>.
 /// </summary>
 public sealed class WorldPass
 {

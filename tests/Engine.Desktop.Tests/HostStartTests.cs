@@ -1,0 +1,50 @@
+using Swivel.Engine.Content;
+using Swivel.Engine.Hosting;
+using Swivel.Tests.Shared;
+
+namespace Swivel.Engine.Desktop.Tests;
+
+/// <summary>The host boots the game on a worker while the window opens; a boot that fails there is handled on the window's thread as before.</summary>
+public sealed class HostStartTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("swivel-host-").FullName;
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    [DisplayTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_boot_that_fails_on_the_worker_reaches_the_game_as_it_was_thrown_and_the_game_still_shuts_down(bool brokenContent)
+    {
+        var content = Path.Combine(_root, "Content");
+        Directory.CreateDirectory(content);
+        Exception? crash = null;
+        var shutdowns = 0;
+        var bootThread = 0;
+        var game = new DesktopHost.Game(
+            CreateRuntime: (device, input) => new Runtime(new RuntimeOptions { ContentRoot = content, Device = device, Input = input }),
+            Boot: _ =>
+            {
+                bootThread = Environment.CurrentManagedThreadId;
+                throw brokenContent ? new ContentException("Scenes/Main.json", "$.name", "is missing") : new InvalidOperationException("boot failed");
+            },
+            Shutdown: _ => shutdowns++,
+            Crashed: (_, e) => crash = e);
+
+        int Run() => DesktopHost.Run(new HostOptions { Frames = 1 }, Path.Combine(_root, "data"), game);
+
+        if (brokenContent)
+        {
+            // Broken content goes on to the program, which names it in one line.
+            Assert.Contains("Scenes/Main.json", Assert.Throws<ContentException>(() => Run()).Message);
+            Assert.Null(crash);
+        }
+        else
+        {
+            Assert.Equal(1, Run());
+            Assert.Equal("boot failed", Assert.IsType<InvalidOperationException>(crash).Message);
+        }
+        Assert.Equal(1, shutdowns);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, bootThread);
+    }
+}
