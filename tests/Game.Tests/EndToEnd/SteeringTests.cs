@@ -136,10 +136,10 @@ public sealed class SteeringTests : IDisposable
     {
         // A single jump of the pointer (the window learning where it rests) is not the mouse in use; moving on is.
         _world.Input.MoveTo(new Vector2(100, 100));
-        _world.Frames(2);
+        _world.Frames(InputDeviceLog.MOVE_PAIR_FRAMES + 5);
         Assert.DoesNotContain(LogFile.FlushedLines(_data), l => l.Contains("input device: "));
         _world.Input.MoveTo(new Vector2(150, 200));
-        _world.Frames(1);
+        _world.Frames(6);
         _world.Input.MoveTo(new Vector2(200, 300));
         _world.Frames(2);
         _world.Input.PressKey(Key.Tab);

@@ -10,7 +10,10 @@ public class InputDeviceLog : Component
     private InputDevice? _current;
     private Vector2 _lastPointer;
     private bool _started;
-    private bool _movedLastFrame;
+    private int _framesSinceMove = int.MaxValue;
+
+    /// <summary>A pointer move counts as the mouse in use when another came at most this many frames before it.</summary>
+    public const int MOVE_PAIR_FRAMES = 15;
 
     /// <summary>The device the player used last, or null before any use.</summary>
     public InputDevice? Current => _current;
@@ -22,18 +25,15 @@ public class InputDeviceLog : Component
         var device = _started ? frame.DeviceInUse(_lastPointer) : null;
         _started = true;
         _lastPointer = frame.PointerPosition;
+        var sinceMove = _framesSinceMove;
+        _framesSinceMove = sinceMove == int.MaxValue ? sinceMove : sinceMove + 1;
         if (device == InputDevice.Mouse && !frame.PrimaryPressed)
         {
-            // A pointer that only moved counts once it moves on the next frame too: the window reports the resting
+            // A pointer that only moved counts once it moves again soon after: the window reports the resting
             // pointer's place in one jump when it first learns it, which is no one using the mouse.
-            var moving = _movedLastFrame;
-            _movedLastFrame = true;
-            if (!moving)
+            _framesSinceMove = 0;
+            if (sinceMove > MOVE_PAIR_FRAMES)
                 return;
-        }
-        else
-        {
-            _movedLastFrame = false;
         }
         if (device is null || device == _current)
             return;
