@@ -47,9 +47,24 @@ internal static class DisplayCheck
         ((delegate* unmanaged<int>)initThreadsExport)();
         // The X library prints its own refusal ("Authorization required...") to stderr: ours says it in one line.
         var connection = NativeOutput.Silenced(() => OpenDisplay(openExport, display));
+        // A server in the middle of a reset (its last client just left) drops new clients for a moment: ask again.
+        for (var attempt = 1; connection == 0 && attempt < OpenAttempts; attempt++)
+        {
+            Thread.Sleep(RetryDelayMilliseconds);
+            connection = NativeOutput.Silenced(() => OpenDisplay(openExport, display));
+        }
         if (connection == 0)
             return $"the display '{display}' (DISPLAY) cannot be opened: no X server answers there or it refuses this user; run with --headless, or under xvfb-run";
-        ((delegate* unmanaged<nint, int>)closeExport)(connection);
+        // An X server resets when its last client disconnects and drops a client that connects during the reset,
+        // which the window library answers by crashing the process. The first connection made is therefore held for
+        // the life of the process: closing one window and opening the next never leaves the server without a client.
+        if (Interlocked.CompareExchange(ref s_held, connection, 0) != 0)
+            ((delegate* unmanaged<nint, int>)closeExport)(connection);
         return null;
     }
+
+    private static nint s_held;
+
+    private const int OpenAttempts = 4;
+    private const int RetryDelayMilliseconds = 100;
 }
