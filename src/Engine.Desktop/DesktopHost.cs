@@ -16,7 +16,10 @@ public static class DesktopHost
 {
     /// <summary>
     /// What the game supplies: how to make its runtime, boot and end it, what the back button does, and what to do
-    /// once booted with the window's input in hand (the autopilot steers through it).
+    /// once booted with the window's input in hand (the autopilot steers through it). A game program sets
+    /// <paramref name="RestartWithoutMultisampling"/> so that a window refused with multisampling is tried again in a
+    /// fresh process without it; a host inside another program (tests, tools) reports the failure instead, since
+    /// starting that program again would run all of it twice.
     /// </summary>
     public sealed record Game(
         Func<IDevice, IInputSource, Runtime> CreateRuntime,
@@ -26,7 +29,8 @@ public static class DesktopHost
         Action<Runtime, DesktopInput>? Started = null,
         string? IconPath = null,
         Action<Runtime, Exception>? Crashed = null,
-        Func<Runtime, float, float>? FrameTime = null);
+        Func<Runtime, float, float>? FrameTime = null,
+        bool RestartWithoutMultisampling = false);
 
     /// <summary>Runs until the window closes (or for the frames asked); returns the exit code.</summary>
     public static int Run(HostOptions options, string dataDirectory, Game game)
@@ -49,7 +53,7 @@ public static class DesktopHost
         {
             Volatile.Write(ref window, new DesktopWindow("Swivel", width, height, targetFps: 60, multisample: Relaunch.MultisampleWanted));
         }
-        catch (WindowCreationException e) when (e.Multisampled && Relaunch.MultisampleWanted)
+        catch (WindowCreationException e) when (e.Multisampled && Relaunch.MultisampleWanted && game.RestartWithoutMultisampling)
         {
             Console.Error.WriteLine("window: creation with 4x multisampling failed; starting again without multisampling");
             // The started runtime ends before the next process starts on the same data.

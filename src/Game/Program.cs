@@ -60,7 +60,8 @@ namespace Swivel
                     GameHost.StartPilot(input.Override, line => Console.Out.WriteLine(line));
                 },
                 IconPath: Path.Combine(AppContext.BaseDirectory, "Content", "Icon", "swivel.png"),
-                Crashed: GameHost.ReportCrash));
+                Crashed: GameHost.ReportCrash,
+                RestartWithoutMultisampling: true));
         }
 
         /// <summary>Plays a recorded round back in the window at its recorded pace, then shows its finish for a few seconds.</summary>
@@ -103,7 +104,8 @@ namespace Swivel
                     if (playback.Finished && (tail += live) > ReplayTailSeconds)
                         runtime.RaiseApplicationQuit();
                     return playback.NextDelta(live);
-                }));
+                },
+                RestartWithoutMultisampling: true));
             if (refused is not null)
             {
                 Console.Error.WriteLine($"swivel: replay {options.ReplayPath}: {refused}");
