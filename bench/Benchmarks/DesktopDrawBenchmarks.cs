@@ -257,12 +257,12 @@ public class DesktopDrawBenchmarks
             var resources = new DesktopResources(openAudio: false, log: _ => { });
             string data = Directory.CreateTempSubdirectory("swivel-bench-draw-").FullName;
             var device = new FakeDevice { DataDirectory = data, ScreenWidth = DesktopWindow.DefaultWidth, ScreenHeight = DesktopWindow.DefaultHeight };
-            int level = HeaviestLevel(device, out string name);
-            _runtime = GameHost.CreateRuntime(device, _input, FindContentRoot(), seed: 1);
+            int level = ShippedGame.HeaviestLevel(device, out string name);
+            _runtime = GameHost.CreateRuntime(device, _input, ShippedGame.ContentRoot(), seed: 1);
             _runtime.Preferences.SetInt(GameProgressManager.LEVEL_KEY, level);
             GameHost.Boot(_runtime);
             Frames(2);
-            PressStart();
+            ShippedGame.PressStart(_runtime, _input);
             Frames(180); // the objective pop-up comes and goes, the count-down runs
             if (ScreenManager.Instance!.GetCurrentScreen() is not GameScreen)
                 throw new InvalidOperationException("the round did not start");
@@ -309,49 +309,6 @@ public class DesktopDrawBenchmarks
         {
             for (int i = 0; i < n; i++)
                 _runtime.RunFrame(1f / 60f);
-        }
-
-        private void PressStart()
-        {
-            var screen = ScreenManager.Instance!.GetCurrentScreen()!;
-            var centre = screen.SceneObject.GetComponentInChildren<Button>()!.SceneObject.GetComponent<UiRect>()!.ScreenRect.Centre;
-            _input.Press(centre);
-            Frames(1);
-            _input.Release();
-            Frames(1);
-        }
-
-        /// <summary>The listed level with the most components (the last entry is never played).</summary>
-        private static int HeaviestLevel(IDevice device, out string name)
-        {
-            using var runtime = GameHost.CreateRuntime(device, new ScriptedInput(), FindContentRoot(), seed: 1);
-            GameHost.Boot(runtime);
-            runtime.RunFrame(1f / 60f);
-            var list = LevelManager.Instance!.m_levelData;
-            int best = 0, bestWeight = -1;
-            name = "";
-            for (int i = 0; i < list.Count - 1; i++)
-            {
-                var copy = list[i].Copy(new Vector3(0f, -100f, 0f), Quaternion.Identity);
-                int weight = copy.GetComponentsInChildren<Component>(includeInactive: true).Count;
-                if (weight > bestWeight)
-                {
-                    (bestWeight, best, name) = (weight, i, copy.Name);
-                }
-                SceneObject.DestroyImmediate(copy);
-            }
-            return best;
-        }
-
-        private static string FindContentRoot()
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                string content = Path.Combine(dir.FullName, "src", "Game", "Content");
-                if (Directory.Exists(content))
-                    return content;
-            }
-            return Path.Combine(AppContext.BaseDirectory, "Content");
         }
     }
 }

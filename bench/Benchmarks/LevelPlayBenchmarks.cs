@@ -53,7 +53,7 @@ public class LevelPlayBenchmarks
     public void Setup()
     {
         _data = Directory.CreateTempSubdirectory("swivel-bench-level-").FullName;
-        var heaviest = FindHeaviestLevel(out var name);
+        var heaviest = ShippedGame.HeaviestLevel(new FakeDevice { DataDirectory = _data }, out var name);
         Level = name;
         Console.WriteLine($"// heaviest listed level: {name} (list index {heaviest})");
 
@@ -63,7 +63,7 @@ public class LevelPlayBenchmarks
         _runtime.Preferences.SetInt(GameProgressManager.LEVEL_KEY, heaviest);
         GameHost.Boot(_runtime);
         Frames(2);
-        PressStart(input);
+        ShippedGame.PressStart(_runtime, input);
         Frames(180); // the objective pop-up comes and goes, the count-down starts
         if (ScreenManager.Instance!.GetCurrentScreen() is not GameScreen || LevelManager.Instance!.m_currentLevel!.m_currentChair is null)
             throw new InvalidOperationException("the round did not start");
@@ -201,58 +201,12 @@ public class LevelPlayBenchmarks
     {
         input = new ScriptedInput();
         var device = new FakeDevice { DataDirectory = _data };
-        return GameHost.CreateRuntime(device, input, FindContentRoot(), seed: 1);
+        return GameHost.CreateRuntime(device, input, ShippedGame.ContentRoot(), seed: 1);
     }
 
     private void Frames(int n)
     {
         for (var i = 0; i < n; i++)
             _runtime.RunFrame(1f / 60f);
-    }
-
-    private void PressStart(ScriptedInput input)
-    {
-        var screen = ScreenManager.Instance!.GetCurrentScreen()!;
-        var centre = screen.SceneObject.GetComponentInChildren<Button>()!.SceneObject.GetComponent<UiRect>()!.ScreenRect.Centre;
-        input.Press(centre);
-        Frames(1);
-        input.Release();
-        Frames(1);
-    }
-
-    /// <summary>Boots the game once to read its level list, and weighs each playable level by its components.</summary>
-    private int FindHeaviestLevel(out string name)
-    {
-        using var runtime = Boot(out _);
-        GameHost.Boot(runtime);
-        runtime.RunFrame(1f / 60f);
-        var list = LevelManager.Instance!.m_levelData;
-        var best = 0;
-        var bestWeight = -1;
-        name = "";
-        for (var i = 0; i < list.Count - 1; i++) // the last entry is never played
-        {
-            var copy = list[i].Copy(new Vector3(0f, -100f, 0f), Quaternion.Identity);
-            var weight = copy.GetComponentsInChildren<Component>(includeInactive: true).Count;
-            if (weight > bestWeight)
-            {
-                bestWeight = weight;
-                best = i;
-                name = copy.Name;
-            }
-            SceneObject.DestroyImmediate(copy);
-        }
-        return best;
-    }
-
-    private static string FindContentRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var content = Path.Combine(dir.FullName, "src", "Game", "Content");
-            if (Directory.Exists(content))
-                return content;
-        }
-        return Path.Combine(AppContext.BaseDirectory, "Content");
     }
 }
