@@ -115,5 +115,29 @@ public sealed class FloorMechanicsTests : IDisposable
         Assert.True(marble > office * 1.2f, $"marble {marble:0.00} m, office {office:0.00} m");
     }
 
+    [Fact]
+    public void A_ramp_launches_the_chair_over_what_lies_beyond_its_lip()
+    {
+        var level = Spawn(FirstWith("Prefabs/Office/Ramp"));
+        var ramp = level.SceneObject.Find("Ramps/Jump")!;
+        var chair = level.m_currentChair!;
+        chair.SceneObject.Position = ramp.Position - ramp.Forward * 3f;
+        chair.m_directionVec = ramp.Forward; // a drag held straight at the ramp
+        var lip = Vector3.Dot(ramp.Position, ramp.Forward) + 2.3f;
+        var highest = 0f;
+        var landed = float.NaN;
+        for (var i = 0; i < 150 && float.IsNaN(landed); i++)
+        {
+            _world.Frames(1);
+            var p = chair.SceneObject.Position;
+            highest = MathF.Max(highest, p.Y);
+            if (highest > 0.3f && p.Y < 0.02f)
+                landed = Vector3.Dot(p, ramp.Forward);
+        }
+
+        Assert.True(highest > 0.5f, $"rose only {highest:0.00} m");
+        Assert.True(landed > lip + 1.5f, $"came down {landed - lip:0.00} m past the lip");
+    }
+
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 }
