@@ -540,8 +540,7 @@ public sealed class PhysicsWorld : IDisposable
         _bodies.RemoveAt(rb.Index);
         for (var i = rb.Index; i < _bodies.Count; i++)
             _bodies[i].Index = i;
-        var o = rb.SceneObject;
-        if (o.PlacementListener == this && FindRegisteredBody(o) is null)
+        if (rb.SceneObjectOrNull is { } o && o.PlacementListener == this && FindRegisteredBody(o) is null)
             o.PlacementListener = null;
         _homesDirty = true;
     }
