@@ -67,6 +67,9 @@ public sealed class LevelDifficultyTests(PilotRuns pilot, ITestOutputHelper outp
     /// <summary>The least a timed level allows over the pilot's time: a person steers slower than the pilot.</summary>
     public const float HUMAN_MARGIN = 1.6f;
 
+    /// <summary>Three stars ask no more than a good run: at least this much over the pilot's time.</summary>
+    public const float STAR_REACH = 1.3f;
+
     public static TheoryData<string> ListedLevels()
     {
         var data = new TheoryData<string>();
@@ -83,7 +86,7 @@ public sealed class LevelDifficultyTests(PilotRuns pilot, ITestOutputHelper outp
         Assert.True(run.Completed, $"{template}: not completed ({run.Seconds:0.0} s)");
         if (run.Limit > 0f)
             Assert.True(run.Limit >= HUMAN_MARGIN * run.Seconds, $"{template}: limit {run.Limit} s leaves x{run.Margin:0.00} over the pilot's {run.Seconds:0.0} s");
-        Assert.True(run.ThreeStars >= run.Seconds, $"{template}: three stars at {run.ThreeStars} s, beyond even the pilot's {run.Seconds:0.0} s");
+        Assert.True(run.ThreeStars >= STAR_REACH * run.Seconds, $"{template}: three stars at {run.ThreeStars} s, out of a good player's reach against the pilot's {run.Seconds:0.0} s");
     }
 
     [Fact]
