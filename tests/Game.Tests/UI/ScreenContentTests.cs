@@ -143,13 +143,18 @@ public sealed class ScreenContentTests : IDisposable
         Assert.False(ScreenManager.Instance!.GetCurrentScreen()!.SceneObject.Find("Ftue")!.ActiveSelf);
     }
 
-    [Fact]
-    public void A_press_during_the_objective_pop_up_sends_it_away_at_once()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_press_or_a_steer_during_the_objective_pop_up_sends_it_away_at_once(bool press)
     {
         var screen = Push(GameScreenManager.ScreenID.GAMEPLAY_SCREEN).SceneObject;
         _world.Seconds(0.6f);
 
-        _world.Tap(new Vector2(270, 300));
+        if (press)
+            _world.Tap(new Vector2(270, 300));
+        else
+            SteerOnce(); // keys or a stick set the chair's way without a press
         _world.Seconds(0.4f);
 
         Assert.False(screen.Find("ObjectivePopUp")!.ActiveSelf);

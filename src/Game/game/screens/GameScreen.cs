@@ -9,8 +9,8 @@ using UI;
 
 /// <summary>
 /// The screen of a level in play: it introduces the level's objective in a pop-up that stays until the player's first
-/// press or about three seconds, then starts the count-down. The drag hint then shows until the player has steered
-/// once; that is stored, so the hint stays away in every later round and session.
+/// press or steer, or about three seconds, then starts the count-down. The drag hint then shows until the player has
+/// steered once; that is stored, so the hint stays away in every later round and session.
 /// </summary>
 public class GameScreen : Screen
 {
@@ -60,9 +60,12 @@ public class GameScreen : Screen
 
     protected override void OnEveryFrame()
     {
+        var steering = LevelManager.Instance?.m_currentLevel?.m_currentChair is { } chair && chair.m_directionVec.LengthSquared() > 0f;
+        // Steering by keys or a stick sends the pop-up away as a press does.
+        if (steering)
+            _pressed = true;
         // The hint goes as soon as the chair is steered, and never comes back.
-        if (m_ftue is { ActiveSelf: true } && LevelManager.Instance?.m_currentLevel?.m_currentChair is { } chair
-            && chair.m_directionVec.LengthSquared() > 0f)
+        if (m_ftue is { ActiveSelf: true } && steering)
         {
             Prefs.SetInt(STEERED_KEY, 1);
             m_ftue.SetActive(false);
