@@ -49,6 +49,10 @@ public sealed unsafe class FontFaceData : IDisposable
             throw new FileNotFoundException($"font file '{path}' not found", path);
         }
         byte[] file = File.ReadAllBytes(path);
+        if (TrueTypeCheck.Problem(file) is { } problem)
+        {
+            throw new InvalidDataException($"font '{path}' could not be read as a TrueType font: {problem}");
+        }
         int[] codepoints = DesktopFont.LoadedCodepoints();
         GlyphInfo* glyphs;
         fixed (byte* data = file)
