@@ -16,6 +16,19 @@ internal static class NativeOutput
     {
         if (OperatingSystem.IsWindows())
             return call();
+        // The console's writers lock themselves for every write: holding both while the streams point elsewhere makes
+        // another thread's line (the game booting while the window opens) wait for them instead of being lost.
+        lock (Console.Out)
+        {
+            lock (Console.Error)
+            {
+                return SilencedLocked(call);
+            }
+        }
+    }
+
+    private static T SilencedLocked<T>(Func<T> call)
+    {
         Console.Out.Flush();
         Console.Error.Flush();
         int sink = open("/dev/null", O_WRONLY);
