@@ -93,6 +93,11 @@ public class RoundRecorder : Component
             ScreenWidth = Math.Max(1, device.ScreenWidth),
             ScreenHeight = Math.Max(1, device.ScreenHeight),
         };
+        // Room for the whole round up front (its time limit and the finish, or a minute and a half when untimed), so a
+        // round being played does not allocate as it is recorded; a longer one grows the lists as before.
+        var frames = (int)(60f * ((_level?.m_levelTime ?? 0f) > 0f ? _level!.m_levelTime + 10f : 90f));
+        _replay.Frames.EnsureCapacity(frames);
+        _replay.Poses.EnsureCapacity(frames);
         _roundBegan = Clock.Time;
         _playing = false;
         _played = 0f;
