@@ -25,15 +25,21 @@ public static class Program
     }
 
     /// <summary>
-    /// The start-up baseline: a process that opens a window of the game's size with the game's window flags,
-    /// draws one cleared frame and exits, timed as a whole process beside the game's <c>--frames 1</c>.
+    /// The start-up baseline: a process that opens a bare Raylib-cs window of the game's size with the game's window
+    /// flags (resizable, 4x multisampling), draws one cleared frame and exits, timed as a whole process beside the
+    /// game's <c>--frames 1</c>. Raw raylib calls only, so that nothing of the game's own window start-up is in it.
     /// </summary>
     private static int BareWindow()
     {
-        using var window = new DesktopWindow("bare window", DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight, targetFps: 60);
-        using (window.BeginFrame(new Color(29, 53, 87, 255)))
-        {
-        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight, "bare window");
+        if (!Raylib.IsWindowReady())
+            return 1;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(29, 53, 87, 255));
+        Raylib.EndDrawing();
+        Raylib.CloseWindow();
         return 0;
     }
 }

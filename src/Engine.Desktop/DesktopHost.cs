@@ -48,7 +48,8 @@ public static class DesktopHost
             () => Volatile.Read(ref window) is { } w ? (w.ScreenWidth, w.ScreenHeight) : (width, height),
             () => Volatile.Read(ref window) is null ? [] : DesktopGamepad.Connected());
         var input = new DesktopInput();
-        var startup = Task.Run(() => Start(game, device, input));
+        var made = new TaskCompletionSource<Made>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var startup = Task.Run(() => Start(game, device, input, made));
         try
         {
             Volatile.Write(ref window, new DesktopWindow("Swivel", width, height, targetFps: 60, multisample: Relaunch.MultisampleWanted));
@@ -57,13 +58,13 @@ public static class DesktopHost
         {
             Console.Error.WriteLine("window: creation with 4x multisampling failed; starting again without multisampling");
             // The started runtime ends before the next process starts on the same data.
-            Abandon(startup);
+            Abandon(made.Task, startup);
             return Relaunch.WithoutMultisampling();
         }
         catch (InvalidOperationException e)
         {
             Console.Error.WriteLine($"swivel: cannot open the window: {e.Message}");
-            Abandon(startup);
+            Abandon(made.Task, startup);
             return 1;
         }
         using (window)
@@ -73,12 +74,27 @@ public static class DesktopHost
             var resources = new DesktopResources(openAudio: true, log: line => Console.Error.WriteLine(line));
             try
             {
-                var started = startup.GetAwaiter().GetResult();
-                using var runtime = started.Runtime;
-                Volatile.Write(ref running, runtime);
-                if (signals.Received is not null)
-                    runtime.RequestQuit();
-                return RunLoop(options, game, window, resources, started, input, signals);
+                var (runtime, fonts) = made.Task.GetAwaiter().GetResult();
+                using (runtime)
+                {
+                    Volatile.Write(ref running, runtime);
+                    if (signals.Received is not null)
+                        runtime.RequestQuit();
+                    // The renderer (shaders, meshes, the fonts' upload) is made while the boot may still be running.
+                    SceneRenderer renderer;
+                    try
+                    {
+                        renderer = new SceneRenderer(resources, runtime, fonts);
+                    }
+                    catch
+                    {
+                        // The runtime is not disposed under a boot that is still using it.
+                        WaitOut(startup);
+                        throw;
+                    }
+                    var bootFailure = startup.GetAwaiter().GetResult();
+                    return RunLoop(options, game, window, resources, runtime, renderer, bootFailure, input, signals);
+                }
             }
             finally
             {
@@ -87,22 +103,44 @@ public static class DesktopHost
         }
     }
 
-    /// <summary>What the worker made: the runtime, the fonts being rasterised, and how its boot failed, if it did.</summary>
-    private sealed record Startup(Runtime Runtime, IReadOnlyDictionary<string, Task<FontFaceData>> Fonts, ExceptionDispatchInfo? BootFailure);
+    /// <summary>What the worker makes first: the runtime and the fonts being rasterised.</summary>
+    private sealed record Made(Runtime Runtime, IReadOnlyDictionary<string, Task<FontFaceData>> Fonts);
 
-    private static Startup Start(Game game, IDevice device, DesktopInput input)
+    /// <summary>Makes the runtime (handed over through <paramref name="made"/> at once), then boots it; returns how the boot failed, if it did.</summary>
+    private static ExceptionDispatchInfo? Start(Game game, IDevice device, DesktopInput input, TaskCompletionSource<Made> made)
     {
-        var runtime = game.CreateRuntime(device, input);
-        var fonts = FontLibrary.PrepareDefaults(runtime.Content.Root);
+        Runtime runtime;
+        try
+        {
+            runtime = game.CreateRuntime(device, input);
+            made.SetResult(new Made(runtime, FontLibrary.PrepareDefaults(runtime.Content.Root)));
+        }
+        catch (Exception e)
+        {
+            made.TrySetException(e);
+            throw;
+        }
         try
         {
             game.Boot(runtime);
-            return new Startup(runtime, fonts, null);
+            return null;
         }
         catch (Exception e)
         {
             // Raised again on the window's thread, where a failed boot is handled as it always was.
-            return new Startup(runtime, fonts, ExceptionDispatchInfo.Capture(e));
+            return ExceptionDispatchInfo.Capture(e);
+        }
+    }
+
+    private static void WaitOut(Task startup)
+    {
+        try
+        {
+            startup.Wait();
+        }
+        catch (AggregateException)
+        {
+            // Its failure is reported by whoever reads the start-up's result.
         }
     }
 
@@ -110,11 +148,12 @@ public static class DesktopHost
     /// Waits for a start-up that will not be used and ends its runtime (nothing was played, so nothing is saved). The
     /// window's failure is the one the exit code reports; a start-up that failed as well is told in a line of its own.
     /// </summary>
-    private static void Abandon(Task<Startup> startup)
+    private static void Abandon(Task<Made> made, Task startup)
     {
         try
         {
-            startup.GetAwaiter().GetResult().Runtime.Dispose();
+            WaitOut(startup);
+            made.GetAwaiter().GetResult().Runtime.Dispose();
         }
         catch (ContentException e)
         {
@@ -126,15 +165,14 @@ public static class DesktopHost
         }
     }
 
-    private static int RunLoop(HostOptions options, Game game, DesktopWindow window, DesktopResources resources, Startup started, DesktopInput input, QuitSignals signals)
+    private static int RunLoop(HostOptions options, Game game, DesktopWindow window, DesktopResources resources, Runtime runtime, SceneRenderer renderer,
+        ExceptionDispatchInfo? bootFailure, DesktopInput input, QuitSignals signals)
     {
-        var runtime = started.Runtime;
-        var renderer = new SceneRenderer(resources, runtime, started.Fonts);
         var audio = new DesktopAudioBackend(resources.Audio, runtime);
         var exitCode = 0;
         try
         {
-            started.BootFailure?.Throw();
+            bootFailure?.Throw();
             game.Started?.Invoke(runtime, input);
             exitCode = RunFrames(options, game, window, runtime, renderer, audio);
         }
