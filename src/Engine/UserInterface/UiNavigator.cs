@@ -44,6 +44,9 @@ public sealed class UiNavigator : Component
     /// <summary>The frame of the last press by key or gamepad (sounds and pulses follow it as they follow a pointer press).</summary>
     public long SubmittedFrame { get; private set; } = -1;
 
+    /// <summary>Raised when a key or gamepad button moved the focus to another control (a light pulse follows it).</summary>
+    public event Action<Selectable>? FocusMoved;
+
     /// <summary>The controls navigation can reach now, in reading order (top row first, left to right).</summary>
     public IReadOnlyList<Selectable> Controls
     {
@@ -97,8 +100,12 @@ public sealed class UiNavigator : Component
             Submit(_focus);
             return;
         }
+        var from = _focus;
         if (commands.Move is { } move && _focus is INavigationHandler handler && handler.HandleNavigation(move))
+        {
+            NoteMove(from);
             return;
+        }
         Collect();
         if (_controls.Count == 0)
             return;
@@ -106,6 +113,13 @@ public sealed class UiNavigator : Component
             _focus = Step(commands.Next ? 1 : -1);
         else if (commands.Move is { } direction)
             _focus = Nearest(direction) ?? _focus;
+        NoteMove(from);
+    }
+
+    private void NoteMove(Selectable? from)
+    {
+        if (_focus is not null && _focus != from)
+            FocusMoved?.Invoke(_focus);
     }
 
     private void Submit(Selectable control)

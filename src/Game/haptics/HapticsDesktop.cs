@@ -6,7 +6,7 @@ namespace TRHaptics.Haptics
 {
     /// <summary>
     /// The desktop back end: a short shake of the final view, scaled by the pulse's kind, and a rumble of every
-    /// connected gamepad. Pulses are counted so tests can observe them.
+    /// connected gamepad (a pulse in the hand only rumbles). Pulses are counted so tests can observe them.
     /// </summary>
     public sealed class HapticsDesktop : HapticsBase
     {
@@ -18,10 +18,17 @@ namespace TRHaptics.Haptics
 
         public override void Trigger(int type)
         {
+            var (strength, seconds) = Scale(type);
+            ViewShake.Add(strength, seconds);
+            TriggerInHand(type);
+        }
+
+        /// <summary>Rumbles every connected gamepad without shaking the view.</summary>
+        public override void TriggerInHand(int type)
+        {
             PulseCount++;
             LastType = type;
             var (strength, seconds) = Scale(type);
-            ViewShake.Add(strength, seconds);
             var runtime = Runtime.CurrentOrNull;
             if (runtime is null)
                 return;

@@ -31,6 +31,9 @@ namespace TRHaptics.Haptics
         public HapticsBase? m_haptics;
         public bool m_supported;
 
+        // The navigator whose key and gamepad presses and focus moves are followed by pulses.
+        private UiNavigator? _navigator;
+
         public void Initialise()
         {
             m_haptics = new HapticsDesktop();
@@ -54,16 +57,58 @@ namespace TRHaptics.Haptics
 
         /// <summary>
         /// The selection pulse: a press that selected a UI control gives one, unless the control's object opts out by
-        /// its tag. The UI event stage runs before the every-frame hooks, so the selection is this frame's.
+        /// its tag; so does a key or gamepad press of the focused control. The UI event stage runs before the
+        /// every-frame hooks, so the selection is this frame's. A key or gamepad move of the focus gives a lighter
+        /// touch: a selection rumble in the hand without the view's shake, as a menu move is no impact.
         /// </summary>
         protected override void OnEveryFrame()
         {
+            FollowNavigator();
             if (!PointerInput.Pressed || !Enabled)
                 return;
             var selected = UiEventSystem.Current?.CurrentSelected;
             if (selected is null || selected.GetComponent<Selectable>() is null || selected.Tag == DONT_TRIGGER_HAPTIC_TAG)
                 return;
             Umbrella.Instance.Haptics?.Trigger(HapticType.SELECTION);
+        }
+
+        protected override void OnDestroyed()
+        {
+            Follow(null);
+            base.OnDestroyed();
+        }
+
+        private void FollowNavigator()
+        {
+            var current = UiNavigator.Current;
+            if (current != _navigator)
+                Follow(current);
+        }
+
+        private void Follow(UiNavigator? navigator)
+        {
+            if (_navigator is not null)
+            {
+                _navigator.Submitted -= Navigator_Submitted;
+                _navigator.FocusMoved -= Navigator_FocusMoved;
+            }
+            _navigator = navigator;
+            if (navigator is null)
+                return;
+            navigator.Submitted += Navigator_Submitted;
+            navigator.FocusMoved += Navigator_FocusMoved;
+        }
+
+        private void Navigator_Submitted(Selectable control)
+        {
+            if (control.SceneObject.Tag != DONT_TRIGGER_HAPTIC_TAG)
+                Trigger(HapticType.SELECTION);
+        }
+
+        private void Navigator_FocusMoved(Selectable control)
+        {
+            if (m_haptics is not null && m_supported && Enabled)
+                m_haptics.TriggerInHand((int)HapticType.SELECTION);
         }
 
         public void TriggerBurst(int hapticBurstAmount, float timeBetweenHapticsBurst) =>

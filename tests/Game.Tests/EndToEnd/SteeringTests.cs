@@ -155,4 +155,52 @@ public sealed class SteeringTests : IDisposable
         var devices = LogFile.FlushedLines(_data).Where(l => l.Contains("input device: ")).Select(l => l[(l.IndexOf("input device: ") + 14)..].Trim());
         Assert.Equal(["mouse", "keyboard", "gamepad", "mouse"], devices);
     }
+
+    [Theory]
+    [InlineData("mouse", "Drag anywhere to steer!", true)]
+    [InlineData("key", "Arrow keys or WASD to steer!", false)]
+    [InlineData("pad", "Left stick or D-pad to steer!", false)]
+    public void The_first_play_hint_names_what_steers_with_the_device_that_started_the_round(string device, string text, bool gesture)
+    {
+        switch (device)
+        {
+            case "mouse":
+                StartRound();
+                break;
+            case "key":
+                _world.Input.PressKey(Key.Enter);
+                break;
+            default:
+                _world.Input.PressButton(GamepadButton.South);
+                break;
+        }
+        _world.Frames(1);
+        var screen = Assert.IsType<GameScreen>(ScreenManager.Instance!.GetCurrentScreen()).SceneObject;
+        _world.Seconds(3.5f);
+        var hint = screen.Find("Ftue")!;
+
+        Assert.True(hint.ActiveSelf);
+        Assert.Equal(text, screen.Find("Ftue/Bubble/Label")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal(gesture, screen.Find("Ftue/Gesture")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_hint_follows_a_switch_of_device_while_it_shows()
+    {
+        StartRound();
+        _world.Seconds(3.5f);
+        var screen = ScreenManager.Instance!.GetCurrentScreen()!.SceneObject;
+        var label = screen.Find("Ftue/Bubble/Label")!.GetComponent<TextLabel>()!;
+        Assert.Equal("Drag anywhere to steer!", label.Text);
+
+        // Tab steers nothing in a round and North is no command: the device switches, the hint stays.
+        _world.Input.PressKey(Key.Tab);
+        _world.Frames(1);
+        Assert.Equal("Arrow keys or WASD to steer!", label.Text);
+        _world.Input.PressButton(GamepadButton.North);
+        _world.Frames(1);
+        Assert.Equal("Left stick or D-pad to steer!", label.Text);
+        Assert.False(screen.Find("Ftue/Gesture")!.ActiveSelf);
+        Assert.True(screen.Find("Ftue")!.ActiveSelf);
+    }
 }

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Swivel.Engine.Devices;
+using Swivel.Engine.Input;
+using Swivel.Engine.Rendering;
 using Swivel.Engine.Scene;
 using Swivel.Engine.UserInterface;
 using Swivel.Tests.Shared;
@@ -77,6 +80,59 @@ public sealed class HapticsTests : IDisposable
 
         Tap();
 
+        Assert.Equal(0, _device.PulseCount);
+    }
+
+    private static Button HalfScreenButton(SceneObject canvas, string name, float from, float to, string tag)
+    {
+        var rect = UiBuild.Rect(canvas, name, new Vector2(0f, from), new Vector2(1f, to), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        rect.SceneObject.Tag = tag;
+        rect.SceneObject.AddComponent<UiImage>();
+        return rect.SceneObject.AddComponent<Button>();
+    }
+
+    [Theory]
+    [InlineData(Key.Down, "", 1, 0, true)]
+    [InlineData(Key.Down, HapticsManager.DONT_TRIGGER_HAPTIC_TAG, 1, 0, true)]
+    [InlineData(Key.Enter, "", 1, 1, false)]
+    [InlineData(Key.Enter, HapticsManager.DONT_TRIGGER_HAPTIC_TAG, 0, 0, false)]
+    public void A_key_move_of_the_focus_rumbles_without_shaking_the_view_and_a_key_press_pulses_as_a_click(Key key, string tag, int pulses, int shakes, bool moved)
+    {
+        var pad = new ScriptedGamepad();
+        _world.Device.GamepadList.Add(pad);
+        var canvas = UiBuild.Canvas(sortOrder: 100).SceneObject;
+        var top = HalfScreenButton(canvas, "Top", 0.5f, 1f, tag);
+        var bottom = HalfScreenButton(canvas, "Bottom", 0f, 0.5f, "");
+        _world.Frames(1);
+        UiNavigator.Current!.Focus(top);
+        _world.Frames(1);
+        var shaken = ViewShake.Pulses;
+
+        _world.Input.PressKey(key);
+        _world.Frames(1);
+
+        Assert.Equal(moved ? bottom : top, UiNavigator.Current!.Focused);
+        Assert.Equal(pulses, _device.PulseCount);
+        Assert.Equal(shakes, ViewShake.Pulses - shaken);
+        Assert.Equal(pulses, pad.Rumbles.Count);
+        if (pulses > 0)
+            Assert.Equal((int)HapticsManager.HapticType.SELECTION, _device.LastType);
+    }
+
+    [Fact]
+    public void A_focus_move_gives_no_pulse_when_haptics_are_off()
+    {
+        var canvas = UiBuild.Canvas(sortOrder: 100).SceneObject;
+        var top = HalfScreenButton(canvas, "Top", 0.5f, 1f, "");
+        HalfScreenButton(canvas, "Bottom", 0f, 0.5f, "");
+        Haptics.SetEnabled(false);
+        _world.Frames(1);
+        UiNavigator.Current!.Focus(top);
+
+        _world.Input.PressKey(Key.Down);
+        _world.Frames(1);
+
+        Assert.NotEqual(top, UiNavigator.Current!.Focused);
         Assert.Equal(0, _device.PulseCount);
     }
 }

@@ -130,6 +130,9 @@ public sealed class ScreenContentTests : IDisposable
         Assert.Equal(new[] { "TimeStarted" }, _events);
         Assert.False(popUp.ActiveSelf);
         Assert.True(hint.ActiveSelf);
+        // No device used yet: the hint names the drag and the keys both, with the drag gesture.
+        Assert.Equal("Drag or arrow keys to steer!", screen.Find("Ftue/Bubble/Label")!.GetComponent<TextLabel>()!.Text);
+        Assert.True(screen.Find("Ftue/Gesture")!.ActiveSelf);
         _world.Seconds(5f);
         Assert.True(hint.ActiveSelf); // a player who has not steered yet keeps the hint
 

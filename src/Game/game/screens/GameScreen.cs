@@ -1,4 +1,5 @@
 using System.Collections;
+using Swivel.Engine.Input;
 using Swivel.Engine.Routines;
 using Swivel.Engine.Scene;
 using Swivel.Engine.Storage;
@@ -9,8 +10,9 @@ using UI;
 
 /// <summary>
 /// The screen of a level in play: it introduces the level's objective in a pop-up that stays until the player's first
-/// press or steer, or about three seconds, then starts the count-down. The drag hint then shows until the player has
-/// steered once; that is stored, so the hint stays away in every later round and session.
+/// press or steer, or about three seconds, then starts the count-down. The steering hint then shows until the player
+/// has steered once; that is stored, so the hint stays away in every later round and session. The hint names what
+/// steers with the device the player is using (the drag gesture only for the mouse), and follows a switch of device.
 /// </summary>
 public class GameScreen : Screen
 {
@@ -26,6 +28,10 @@ public class GameScreen : Screen
     public UIAnimator? m_objectivePopUp;
     public TextLabel? m_objectiveText;
     public SceneObject? m_ftue;
+    public TextLabel? m_ftueText;
+    public SceneObject? m_ftueGesture;
+
+    private InputDeviceLog? _devices;
 
     private bool _pressed;
     private bool _outroStarted;
@@ -45,8 +51,18 @@ public class GameScreen : Screen
         base.OnDestroyed();
     }
 
+    /// <summary>The hint's words for a device; before any device is known it names the drag and the keys both.</summary>
+    public static string SteerHint(InputDevice? device) => device switch
+    {
+        InputDevice.Mouse => "Drag anywhere to steer!",
+        InputDevice.Keyboard => "Arrow keys or WASD to steer!",
+        InputDevice.Gamepad => "Left stick or D-pad to steer!",
+        _ => "Drag or arrow keys to steer!",
+    };
+
     protected override void OnFirstFrame()
     {
+        _devices = Find.First<InputDeviceLog>();
         if (m_objectiveText is not null)
             m_objectiveText.Text = LevelManager.Instance!.GetLevelDescLong();
         if (m_objectivePopUp is null)
@@ -70,6 +86,15 @@ public class GameScreen : Screen
             Prefs.SetInt(STEERED_KEY, 1);
             m_ftue.SetActive(false);
         }
+        if (m_ftue is { ActiveSelf: true })
+            ShowHintFor(_devices?.Current);
+    }
+
+    private void ShowHintFor(InputDevice? device)
+    {
+        if (m_ftueText is not null)
+            m_ftueText.Text = SteerHint(device);
+        m_ftueGesture?.SetActive(device is null or InputDevice.Mouse);
     }
 
     private void TouchArea_Input(TouchArea.PressType pressType)
@@ -100,7 +125,9 @@ public class GameScreen : Screen
     {
         TimeManager.Instance!.StartTimer();
         m_objectivePopUp?.SceneObject.SetActive(false);
-        if (!HasSteered)
-            m_ftue?.SetActive(true);
+        if (HasSteered || m_ftue is null)
+            return;
+        ShowHintFor(_devices?.Current);
+        m_ftue.SetActive(true);
     }
 }
