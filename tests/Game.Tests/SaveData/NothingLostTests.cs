@@ -37,16 +37,22 @@ public sealed class NothingLostTests : IDisposable
 
     private static Screen? Current => ScreenManager.Instance!.GetCurrentScreen();
 
+    /// <summary>Boots over the data directory and lets the pilot play the first level up to its level-complete screen.</summary>
+    private static GameWorld PlayToLevelComplete(string dataDirectory)
+    {
+        var world = Launch.Boot(dataDirectory);
+        world.Frames(2);
+        world.Tap(Current!.SceneObject.Find("StartButton")!);
+        GameHost.StartPilot(world.Input);
+        world.RunUntil(() => Current is LevelCompleteScreen, 60f, "the level-complete screen");
+        return world;
+    }
+
     [Fact]
     public void A_completed_level_and_its_reward_are_on_disk_the_frame_after_the_level_complete_screen_comes_up()
     {
         var data = Data("earned");
-        using var world = Launch.Boot(data);
-        world.Frames(2);
-        world.Tap(Current!.SceneObject.Find("StartButton")!);
-        GameHost.StartPilot(world.Input);
-
-        world.RunUntil(() => Current is LevelCompleteScreen, 60f, "the level-complete screen");
+        using var world = PlayToLevelComplete(data);
         world.Frames(1);
 
         var stored = OnDisk(data);
@@ -91,12 +97,7 @@ public sealed class NothingLostTests : IDisposable
         {
             Directory.CreateDirectory(Path.Combine(data, PreferenceStore.FileName));
         }
-        using var world = Launch.Boot(data);
-        world.Frames(2);
-        world.Tap(Current!.SceneObject.Find("StartButton")!);
-        GameHost.StartPilot(world.Input);
-
-        world.RunUntil(() => Current is LevelCompleteScreen, 60f, "the level-complete screen");
+        using var world = PlayToLevelComplete(data);
         world.Frames(3);
         GameHost.Shutdown(world.Runtime);
 

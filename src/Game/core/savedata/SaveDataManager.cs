@@ -65,10 +65,12 @@ public class SaveDataManager
         {
             m_store.Saving -= SaveToDisk;
             m_store.Saved -= NoteSaved;
+            m_store.SaveFailed -= NoteSaveFailed;
         }
         m_store = store;
         store.Saving += SaveToDisk;
         store.Saved += NoteSaved;
+        store.SaveFailed += NoteSaveFailed;
         foreach (var note in store.LoadNotes)
             SessionLog.Note(SharedSystems.Systems.SAVE_DATA, note);
         if (store.ReadOnlyReason is { } reason)
@@ -76,6 +78,9 @@ public class SaveDataManager
     }
 
     private static void NoteSaved(string path) => SessionLog.Note(SharedSystems.Systems.SAVE_DATA, $"saved to {path}");
+
+    // Every failed attempt, also those after the one warning the player got.
+    private static void NoteSaveFailed(string path, string reason) => SessionLog.Note(SharedSystems.Systems.SAVE_DATA, $"saving to {path} failed: {reason}");
 
     public virtual bool WantsServerTransfer() => false;
 
