@@ -93,7 +93,7 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>Set when the data directory could not be created or opened at start; saves still retry it.</summary>
     public string? DirectoryProblem { get; private set; }
 
-    /// <summary>What opening the store found, one line each (loaded, first start, entries dropped, file set aside).</summary>
+    /// <summary>What opening the store found when all was well, one line each (loaded, first start); problems go to the report.</summary>
     public IReadOnlyList<string> LoadNotes => _loadNotes;
 
     /// <summary>Files written since the store was opened.</summary>
@@ -348,7 +348,6 @@ public sealed class PreferenceStore : IDisposable
             // Someone's folder, not a broken file: left alone, and the store cannot take its place.
             ReadOnlyReason = $"{path} is a directory";
             var directoryNote = $"preference file {path} is a directory; it is left as it is and this session's progress is kept in memory only";
-            _loadNotes.Add(directoryNote);
             _failureReported = true;
             _report(directoryNote);
             return;
@@ -414,7 +413,6 @@ public sealed class PreferenceStore : IDisposable
             note = $"preferences {path}: dropped {dropped.Count} unreadable entr{(dropped.Count == 1 ? "y" : "ies")} ({names}) and could not keep a copy ({Reason(e)}); this session does not write over it";
         }
         _dirty = true;
-        _loadNotes.Add(note);
         _report(note);
     }
 
@@ -455,7 +453,6 @@ public sealed class PreferenceStore : IDisposable
             ReadOnlyReason = $"{path} could not be used ({why}) nor moved aside ({Reason(e)})";
             note = $"preference file {path} could not be used ({why}) and could not be moved aside ({Reason(e)}); it is left as it is, this session starts with empty preferences and does not save";
         }
-        _loadNotes.Add(note);
         _report(note);
     }
 
