@@ -84,9 +84,15 @@ public sealed class UiNavigator : Component
             Collect();
             _focus = Default();
         }
-        if (!(commands.Next || commands.Previous || commands.Move is not null || commands.Submit))
-            return;
         if (_focus is null)
+        {
+            // A key or button used while nothing can be focused (steering a round by keys, then pausing) still means
+            // the keys are in use: the next screen's focus shows at once and the first arrow moves it.
+            if (commands.Any)
+                _ringShown = true;
+            return;
+        }
+        if (!(commands.Next || commands.Previous || commands.Move is not null || commands.Submit))
             return;
         if (!_ringShown)
         {

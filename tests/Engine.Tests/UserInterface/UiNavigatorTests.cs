@@ -202,4 +202,30 @@ public sealed class UiNavigatorTests : IDisposable
         Press("Up");
         Assert.Equal("B", Focused);
     }
+
+    [Theory]
+    [InlineData("Up")]
+    [InlineData("Escape")]
+    [InlineData("Pad:Start")]
+    public void A_key_used_while_nothing_can_be_focused_shows_the_ring_on_the_next_screen_at_once(string key)
+    {
+        var moves = new List<string>();
+        _navigator.FocusMoved += c => moves.Add(c.SceneObject.Name);
+        _world.Input.Press(_canvas.SceneObject.Find("D")!.GetComponent<UiRect>()!.ScreenRect.Centre);
+        _world.Frames(1);
+        _world.Input.Release();
+        _world.Frames(1);
+        _canvas.SceneObject.SetActive(false);
+        _world.Frames(1);
+        Assert.Null(_navigator.Focused);
+
+        Press(key);
+        _canvas.SceneObject.SetActive(true);
+        _world.Frames(1);
+        Assert.True(_navigator.RingVisible);
+        Press("Up");
+
+        Assert.Equal("B", Focused);
+        Assert.Equal(new[] { "B" }, moves);
+    }
 }
