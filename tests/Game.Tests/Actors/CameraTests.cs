@@ -142,7 +142,10 @@ public sealed class CameraTests : IDisposable
         var chair = SpawnChair(chairAt);
         Float(chair.SceneObject.GetComponent<RigidBody>()!, Vector3.Zero);
         var (controller, camera) = MakeCamera(new Vector3(0f, 1.15f, -0.85f), new Vector3(0f, 1.15f, -0.85f), 8f, 8f, 11f);
-        _world.Frames(2);
+        _world.Frames(1);
+        // The framing slides the picture once a round is under way, easing there.
+        GameplayEvents.SendGameStartedEvent();
+        _world.Seconds(3f);
         return (camera, controller, chair);
     }
 

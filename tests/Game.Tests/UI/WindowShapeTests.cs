@@ -1,6 +1,7 @@
 using System.Numerics;
 using Swivel.Engine.Desktop;
 using Swivel.Engine.Devices;
+using Swivel.Engine.Rendering;
 using Swivel.Engine.Scene;
 using Swivel.Engine.UserInterface;
 using Swivel.Game.Tests.Framework;
@@ -37,6 +38,32 @@ public sealed class WindowShapeTests
             .SelectMany(dir => Directory.EnumerateFiles(Path.Combine(ContentRoot, dir), "*.json"))
             .Select(file => Path.GetRelativePath(ContentRoot, file)[..^5].Replace('\\', '/'))
             .Order();
+
+    /// <summary>The rider's head above the chair's base, in metres: the chair is seen from its castors to the head.</summary>
+    private const float RiderTop = 1.3f;
+
+    /// <summary>The first level and levels whose chair starts near the room's back wall (the room framing would slide the picture).</summary>
+    public static IEnumerable<object[]> ShapesAndLevels() =>
+        Shapes.SelectMany(shape => new[] { 0, 1, 11, 20 }.Select(level => new object[] { shape[0], shape[1], level }));
+
+    [Theory]
+    [MemberData(nameof(ShapesAndLevels))]
+    public void On_the_start_screen_the_chair_and_rider_show_in_the_gap_between_the_level_pill_and_the_stats(int width, int height, int storedLevel)
+    {
+        using var world = Launch.Boot(device: new FakeDevice { ScreenWidth = width, ScreenHeight = height }, storedLevel: storedLevel);
+        world.Seconds(1f);
+        var screen = Assert.IsType<StartScreen>(ScreenManager.Instance!.GetCurrentScreen()).SceneObject;
+        var pill = screen.Find("Header/LevelPill")!.GetComponent<UiRect>()!.ScreenRect;
+        var stats = screen.Find("KitArea/BankPill")!.GetComponent<UiRect>()!.ScreenRect;
+        var camera = Find.First<CameraController>()!;
+        var chair = camera.DrawnPosition();
+        var view = camera.SceneObject.GetComponent<Camera>()!;
+        var bottom = view.WorldToScreenPoint(chair);
+        var top = view.WorldToScreenPoint(chair + Vector3.UnitY * RiderTop);
+
+        Assert.True(bottom.Y > stats.YMax && top.Y < pill.Y,
+            $"the chair spans {bottom.Y:0}..{top.Y:0} px up the window; the gap is {stats.YMax:0}..{pill.Y:0}");
+    }
 
     [Fact]
     public void The_shipped_templates_are_found()

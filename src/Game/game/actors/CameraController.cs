@@ -32,6 +32,9 @@ public class CameraController : Component
     private RigidBody? _body;
     private Vector2 _shift;
     private bool _snapShift = true;
+    // The framing slides the picture only once a round is under way: before it (the start screen) the chair stays
+    // straight ahead of the camera, where the start screen's layout leaves it a clear gap between its controls.
+    private bool _roundUnderWay;
     private Vector2? _goal;
     private float _goalAge = float.MaxValue;
 
@@ -61,6 +64,7 @@ public class CameraController : Component
         m_distance = m_startZoom;
         m_offset = m_startOffset;
         _snapShift = true;
+        _roundUnderWay = false;
         _goal = null;
         _goalAge = float.MaxValue;
     }
@@ -100,7 +104,7 @@ public class CameraController : Component
         if (camera is null)
             return Vector3.Zero;
         var view = new CameraFraming.View(eye, SceneObject.Rotation, camera.FieldOfView, camera.Aspect);
-        var desired = CameraFraming.Shift(view, new Vector2(focus.X, focus.Z), RoomBounds.Current?.Area, Goal(focus));
+        var desired = _roundUnderWay ? CameraFraming.Shift(view, new Vector2(focus.X, focus.Z), RoomBounds.Current?.Area, Goal(focus)) : Vector2.Zero;
         var ease = _snapShift ? 1f : 1f - MathF.Exp(-FRAMING_EASE * Clock.Delta);
         _snapShift = false;
         // Easing never lets the chair slip out of the picture.
@@ -124,7 +128,11 @@ public class CameraController : Component
         return _goal;
     }
 
-    public void GameplayEvents_GameStarted() => Move(m_startZoom, m_endZoom, m_startOffset, m_endOffset, 2f);
+    public void GameplayEvents_GameStarted()
+    {
+        _roundUnderWay = true;
+        Move(m_startZoom, m_endZoom, m_startOffset, m_endOffset, 2f);
+    }
 
     public void GameplayEvents_LevelComplete() => Move(m_endZoom, m_gameOverZoom, m_endOffset, m_startOffset, 0.7f);
 
