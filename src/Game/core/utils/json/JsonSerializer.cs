@@ -51,15 +51,15 @@ public static class JsonSerializer
         success = true;
         if (json is null)
             return JsonValue.Null;
-        var reader = new Reader(json);
+        var reader = new Reader(json, ReaderScratch.ForThisThread());
         try
         {
-            var value = reader.ParseValue(ref success);
+            success = reader.ParseValue(out var value);
             return success ? value : JsonValue.Null;
         }
         finally
         {
-            reader.Dispose();
+            reader.Release();
         }
     }
 
@@ -87,148 +87,238 @@ public static class JsonSerializer
 
     // ---------------------------------------------------------------- reading
 
+    /// <summary>
+    /// What a thread's reads share: the scratch stack that members and elements wait on until their
+    /// container closes, the buffer for strings with escapes, and the short texts read lately. Made
+    /// once per thread and handed to each read, so a read allocates only the tree it returns.
+    /// </summary>
+    private sealed class ReaderScratch
+    {
+        // Names and short texts repeat (every record of a list has the same members, a bucket is read
+        // again after each save): the last text read for each slot is kept and handed out again
+        // instead of a new copy when it matches.
+        public const int INTERN_SLOTS = 2048;
+        public const int INTERN_MAX_LENGTH = 24;
+
+        // A stack grown for one very large document is dropped after it, not kept for the thread's life.
+        public const int KEPT_STACK = 4096;
+        public const int KEPT_ESCAPED = 64 * 1024;
+
+        public readonly string?[] Interned = new string?[INTERN_SLOTS];
+        public string?[] Names = new string?[64];
+        public JsonValue[] Values = new JsonValue[64];
+        public char[] Escaped = new char[BUILDER_CAPACITY];
+
+        [ThreadStatic]
+        private static ReaderScratch? t_scratch;
+
+        public static ReaderScratch ForThisThread() => t_scratch ??= new ReaderScratch();
+    }
+
+    // Single pass over the characters with one position. Each step takes the position past what it
+    // read and answers whether the text was accepted; the first refusal ends the whole read. The
+    // look-ahead of the token rules is a look at the next character in place: every step skips
+    // whitespace first anyway, and single-character tokens need no second look.
     private ref struct Reader
     {
         private readonly ReadOnlySpan<char> m_json;
+        private readonly ReaderScratch m_scratch;
         private int m_index;
         private int m_depth;
-        private StringBuilder? m_escaped;
-        private string?[] m_names;
-        private JsonValue[] m_values;
         private int m_top;
+        private int m_highWater;
 
-        public Reader(string json)
+        public Reader(string json, ReaderScratch scratch)
         {
             m_json = json.AsSpan();
+            m_scratch = scratch;
             m_index = 0;
             m_depth = 0;
-            m_escaped = null;
-            m_names = ArrayPool<string?>.Shared.Rent(64);
-            m_values = ArrayPool<JsonValue>.Shared.Rent(64);
             m_top = 0;
+            m_highWater = 0;
         }
 
-        // Look-ahead classifies the next character in place instead of re-reading a token from
-        // a copy of the position: every step eats whitespace first anyway, so eating it here for
-        // good changes nothing, and the single-character tokens need no second look.
-
-        public JsonValue ParseValue(ref bool success)
+        /// <summary>Lets go of everything the read left on the scratch stack, so no tree stays reachable through it.</summary>
+        public readonly void Release()
         {
-            EatWhitespace();
-            if (m_index < m_json.Length)
+            var scratch = m_scratch;
+            if (scratch.Values.Length > ReaderScratch.KEPT_STACK)
             {
-                char c = m_json[m_index];
-                if (c == '"')
+                scratch.Names = new string?[64];
+                scratch.Values = new JsonValue[64];
+            }
+            else
+            {
+                scratch.Names.AsSpan(0, m_highWater).Clear();
+                scratch.Values.AsSpan(0, m_highWater).Clear();
+            }
+            if (scratch.Escaped.Length > ReaderScratch.KEPT_ESCAPED)
+                scratch.Escaped = new char[BUILDER_CAPACITY];
+        }
+
+        private static bool IsWhitespace(char c) => c <= ' ' && ((1UL << c) & WHITESPACE_BITS) != 0;
+
+        private const ulong WHITESPACE_BITS = (1UL << ' ') | (1UL << '\t') | (1UL << '\n') | (1UL << '\r');
+
+        private readonly int SkipWhitespace(int i)
+        {
+            var json = m_json;
+            while ((uint)i < (uint)json.Length && IsWhitespace(json[i]))
+                i++;
+            return i;
+        }
+
+        public bool ParseValue(out JsonValue value)
+        {
+            var json = m_json;
+            int i = SkipWhitespace(m_index);
+            if ((uint)i < (uint)json.Length)
+            {
+                char c = json[i];
+                switch (c)
                 {
-                    var text = ParseString(ref success);
-                    return success ? JsonValue.FromString(text) : JsonValue.Null;
-                }
-                if (c == '-' || (uint)(c - '0') <= 9)
-                    return ParseNumber(ref success);
-                if (c == '{')
-                    return ParseObject(ref success);
-                if (c == '[')
-                    return ParseArray(ref success);
-                switch (NextToken())
-                {
-                    case TOKEN_TRUE:
-                        return JsonValue.True;
-                    case TOKEN_FALSE:
-                        return JsonValue.False;
-                    case TOKEN_NULL:
-                        return JsonValue.Null;
+                    case '"':
+                        if (ReadString(i + 1, out var text))
+                        {
+                            value = JsonValue.FromString(text);
+                            return true;
+                        }
+                        break;
+                    case '{':
+                        m_index = i + 1;
+                        return ParseObject(out value);
+                    case '[':
+                        m_index = i + 1;
+                        return ParseArray(out value);
+                    case 't':
+                        if (json[i..].StartsWith("true", StringComparison.Ordinal))
+                        {
+                            m_index = i + 4;
+                            value = JsonValue.True;
+                            return true;
+                        }
+                        break;
+                    case 'f':
+                        if (json[i..].StartsWith("false", StringComparison.Ordinal))
+                        {
+                            m_index = i + 5;
+                            value = JsonValue.False;
+                            return true;
+                        }
+                        break;
+                    case 'n':
+                        if (json[i..].StartsWith("null", StringComparison.Ordinal))
+                        {
+                            m_index = i + 4;
+                            value = default;
+                            return true;
+                        }
+                        break;
+                    default:
+                        if (c == '-' || (uint)(c - '0') <= 9)
+                            return ParseNumber(i, out value);
+                        break;
                 }
             }
-            success = false;
-            return JsonValue.Null;
+            value = default;
+            return false;
         }
 
-        private JsonValue ParseObject(ref bool success)
+        // Entered past the "{".
+        private bool ParseObject(out JsonValue value)
         {
+            value = default;
             if (++m_depth > MAX_DEPTH)
-            {
-                success = false;
-                return JsonValue.Null;
-            }
+                return false;
+            var json = m_json;
             int bottom = m_top;
-            m_index++; // the "{"
+            int i = m_index;
             while (true)
             {
-                EatWhitespace();
-                if (m_index == m_json.Length)
-                {
-                    success = false;
-                    return JsonValue.Null;
-                }
-                char c = m_json[m_index];
+                i = SkipWhitespace(i);
+                if ((uint)i >= (uint)json.Length)
+                    return false;
+                char c = json[i];
                 if (c == ',')
                 {
-                    m_index++;
+                    i++;
                     continue;
                 }
                 if (c == '}')
                 {
-                    m_index++;
+                    m_index = i + 1;
                     m_depth--;
-                    return PopTable(bottom);
+                    value = PopTable(bottom);
+                    return true;
                 }
-                // Anything that is a token is taken for a name (its first character standing in
-                // for the quote); what is no token ends the object as the end of the text would.
-                if (c != '"' && LookAhead() == TOKEN_NONE)
-                {
-                    success = false;
-                    return JsonValue.Null;
-                }
-                var name = ParseString(ref success);
-                if (!success)
-                    return JsonValue.Null;
-                EatWhitespace();
-                if (m_index == m_json.Length || m_json[m_index] != ':')
-                {
-                    success = false;
-                    return JsonValue.Null;
-                }
-                m_index++;
-                var value = ParseValue(ref success);
-                if (!success)
-                    return JsonValue.Null;
-                Push(name, value);
+                // Anything that is a token is taken for a name (its first character standing in for
+                // the quote); what is no token ends the object as the end of the text would.
+                if (c != '"' && !StartsToken(i))
+                    return false;
+                if (!ReadString(i + 1, out var name))
+                    return false;
+                i = SkipWhitespace(m_index);
+                if ((uint)i >= (uint)json.Length || json[i] != ':')
+                    return false;
+                m_index = i + 1;
+                if (!ParseValue(out var member))
+                    return false;
+                Push(name, member);
+                i = m_index;
             }
         }
 
-        private JsonValue ParseArray(ref bool success)
+        // Entered past the "[".
+        private bool ParseArray(out JsonValue value)
         {
+            value = default;
             if (++m_depth > MAX_DEPTH)
-            {
-                success = false;
-                return JsonValue.Null;
-            }
+                return false;
+            var json = m_json;
             int bottom = m_top;
-            m_index++; // the "["
+            int i = m_index;
             while (true)
             {
-                EatWhitespace();
-                if (m_index == m_json.Length)
-                {
-                    success = false;
-                    return JsonValue.Null;
-                }
-                char c = m_json[m_index];
+                i = SkipWhitespace(i);
+                if ((uint)i >= (uint)json.Length)
+                    return false;
+                char c = json[i];
                 if (c == ',')
                 {
-                    m_index++;
+                    i++;
                     continue;
                 }
                 if (c == ']')
                 {
-                    m_index++;
+                    m_index = i + 1;
                     m_depth--;
-                    return PopArray(bottom);
+                    value = PopArray(bottom);
+                    return true;
                 }
-                var value = ParseValue(ref success);
-                if (!success)
-                    return JsonValue.Null;
-                Push(null, value);
+                m_index = i;
+                if (!ParseValue(out var element))
+                    return false;
+                Push(null, element);
+                i = m_index;
+            }
+        }
+
+        /// <summary>Whether a token of the token rules begins at <paramref name="i"/> (a non-whitespace character).</summary>
+        private readonly bool StartsToken(int i)
+        {
+            char c = m_json[i];
+            switch (c)
+            {
+                case '{': case '}': case '[': case ']': case ',': case ':': case '"': case '-':
+                    return true;
+                case 't':
+                    return m_json[i..].StartsWith("true", StringComparison.Ordinal);
+                case 'f':
+                    return m_json[i..].StartsWith("false", StringComparison.Ordinal);
+                case 'n':
+                    return m_json[i..].StartsWith("null", StringComparison.Ordinal);
+                default:
+                    return (uint)(c - '0') <= 9;
             }
         }
 
@@ -236,26 +326,28 @@ public static class JsonSerializer
         // container closes, so each table and array is made once at its final size.
         private void Push(string? name, JsonValue value)
         {
-            if (m_top == m_values.Length || m_top == m_names.Length)
+            var scratch = m_scratch;
+            int top = m_top;
+            if ((uint)top >= (uint)scratch.Values.Length || (uint)top >= (uint)scratch.Names.Length)
             {
-                var names = ArrayPool<string?>.Shared.Rent(m_top * 2);
-                var values = ArrayPool<JsonValue>.Shared.Rent(m_top * 2);
-                m_names.AsSpan(0, m_top).CopyTo(names);
-                m_values.AsSpan(0, m_top).CopyTo(values);
-                ReturnScratch();
-                m_names = names;
-                m_values = values;
+                Array.Resize(ref scratch.Names, top * 2);
+                Array.Resize(ref scratch.Values, top * 2);
             }
-            m_names[m_top] = name;
-            m_values[m_top] = value;
-            m_top++;
+            scratch.Names[top] = name;
+            scratch.Values[top] = value;
+            m_top = ++top;
+            if (top > m_highWater)
+                m_highWater = top;
         }
 
         private JsonValue PopTable(int bottom)
         {
-            var table = new JsonTable(m_top - bottom);
-            for (int i = bottom; i < m_top; i++)
-                table[m_names[i]!] = m_values[i];   // a repeated name replaces the earlier value
+            int top = m_top;
+            var table = new JsonTable(top - bottom);
+            var names = m_scratch.Names;
+            var values = m_scratch.Values;
+            for (int i = bottom; i < top; i++)
+                table[names[i]!] = values[i];   // a repeated name replaces the earlier value
             m_top = bottom;
             return table;
         }
@@ -265,133 +357,144 @@ public static class JsonSerializer
             int count = m_top - bottom;
             var array = new JsonArray(count);
             CollectionsMarshal.SetCount(array, count);
-            m_values.AsSpan(bottom, count).CopyTo(CollectionsMarshal.AsSpan(array));
+            m_scratch.Values.AsSpan(bottom, count).CopyTo(CollectionsMarshal.AsSpan(array));
             m_top = bottom;
             return array;
         }
 
-        private void ReturnScratch()
+        /// <summary>
+        /// Reads a string whose opening quote (or whatever stands in its place) is just before
+        /// <paramref name="start"/>, and moves the position past its closing quote.
+        /// </summary>
+        private bool ReadString(int start, out string? text)
         {
-            ArrayPool<string?>.Shared.Return(m_names, clearArray: true);
-            ArrayPool<JsonValue>.Shared.Return(m_values, clearArray: true);
-        }
-
-        public void Dispose()
-        {
-            ReturnScratch();
-            m_names = Array.Empty<string?>();
-            m_values = Array.Empty<JsonValue>();
-        }
-
-        private string? ParseString(ref bool success)
-        {
-            EatWhitespace();
-            m_index++; // the opening quote (or whatever stands in its place)
-            if (m_index > m_json.Length)
-            {
-                success = false;
-                return null;
-            }
+            text = null;
+            var json = m_json;
+            if (start > json.Length)
+                return false;
 
             // Common case: no escapes, so the string is one slice of the text.
-            var rest = m_json[m_index..];
+            var rest = json[start..];
             int stop = rest.IndexOfAny('"', '\\');
             if (stop < 0)
-            {
-                success = false;
-                return null;
-            }
+                return false;
             if (rest[stop] == '"')
             {
-                m_index += stop + 1;
-                return Intern(rest[..stop]);
+                m_index = start + stop + 1;
+                text = Intern(rest[..stop]);
+                return true;
             }
+            return ReadEscapedString(start, stop, out text);
+        }
 
-            var builder = m_escaped ??= new StringBuilder(BUILDER_CAPACITY);
-            builder.Clear();
+        private bool ReadEscapedString(int start, int stop, out string? text)
+        {
+            text = null;
+            var json = m_json;
+            var buffer = m_scratch.Escaped;
+            int length = 0;
+            int i = start;
             while (true)
             {
-                rest = m_json[m_index..];
-                stop = rest.IndexOfAny('"', '\\');
-                if (stop < 0)
-                    break;
-                builder.Append(rest[..stop]);
-                m_index += stop + 1;
-                if (rest[stop] == '"')
-                    return builder.ToString();
+                // Plain characters up to the quote or backslash at i + stop.
+                if (length + stop + 2 > buffer.Length)
+                    buffer = GrowEscaped(length + stop + 2);
+                json.Slice(i, stop).CopyTo(buffer.AsSpan(length));
+                length += stop;
+                i += stop + 1;
+                if (json[i - 1] == '"')
+                {
+                    m_index = i;
+                    text = Intern(buffer.AsSpan(0, length));
+                    return true;
+                }
 
                 // A backslash.
-                if (m_index >= m_json.Length)
-                    break;
-                char c = m_json[m_index++];
+                if (i >= json.Length)
+                    return false;
+                char c = json[i++];
                 switch (c)
                 {
-                    case '"': builder.Append('"'); break;
-                    case '\\': builder.Append('\\'); break;
-                    case '/': builder.Append('/'); break;
-                    case 'b': builder.Append('\b'); break;
-                    case 'f': builder.Append('\f'); break;
-                    case 'n': builder.Append('\n'); break;
-                    case 'r': builder.Append('\r'); break;
-                    case 't': builder.Append('\t'); break;
+                    case '"': buffer[length++] = '"'; break;
+                    case '\\': buffer[length++] = '\\'; break;
+                    case '/': buffer[length++] = '/'; break;
+                    case 'b': buffer[length++] = '\b'; break;
+                    case 'f': buffer[length++] = '\f'; break;
+                    case 'n': buffer[length++] = '\n'; break;
+                    case 'r': buffer[length++] = '\r'; break;
+                    case 't': buffer[length++] = '\t'; break;
                     case 'u':
-                        if (!TryReadHex4(m_index, out int unit))
-                        {
-                            success = false;
-                            return null;
-                        }
-                        m_index += 4;
-                        builder.Append((char)unit);
+                        if (!TryReadHex4(i, out int unit))
+                            return false;
+                        i += 4;
+                        buffer[length++] = (char)unit;
                         // A high surrogate combines with an escaped low surrogate right after it
                         // into one code point. Alone, it is kept as the unit it is, so every
                         // string the writer writes (also one with a stray surrogate) reads back.
                         if (unit is >= 0xD800 and <= 0xDBFF
-                            && m_index + 6 <= m_json.Length
-                            && m_json[m_index] == '\\' && m_json[m_index + 1] == 'u'
-                            && TryReadHex4(m_index + 2, out int low) && low is >= 0xDC00 and <= 0xDFFF)
+                            && i + 6 <= json.Length
+                            && json[i] == '\\' && json[i + 1] == 'u'
+                            && TryReadHex4(i + 2, out int low) && low is >= 0xDC00 and <= 0xDFFF)
                         {
-                            builder.Append((char)low);
-                            m_index += 6;
+                            buffer[length++] = (char)low;
+                            i += 6;
                         }
                         break;
                     default:
                         // An unknown escape is dropped together with its backslash.
                         break;
                 }
+                stop = json[i..].IndexOfAny('"', '\\');
+                if (stop < 0)
+                    return false;
             }
-            success = false;
-            return null;
         }
 
-        // Names and short texts repeat (every record of a list has the same members): the last text read for each
-        // slot is kept, per thread and across reads, and handed out again instead of a new copy when it matches.
-        private const int INTERN_SLOTS = 512;
-        private const int INTERN_MAX_LENGTH = 24;
+        private readonly char[] GrowEscaped(int needed)
+        {
+            var bigger = new char[Math.Max(m_scratch.Escaped.Length * 2, needed)];
+            m_scratch.Escaped.CopyTo(bigger, 0);
+            m_scratch.Escaped = bigger;
+            return bigger;
+        }
 
-        [ThreadStatic]
-        private static string?[]? t_interned;
-
-        private static string Intern(ReadOnlySpan<char> text)
+        private readonly string Intern(ReadOnlySpan<char> text)
         {
             int length = text.Length;
             if (length == 0)
                 return string.Empty;
-            if (length > INTERN_MAX_LENGTH)
+            if (length > ReaderScratch.INTERN_MAX_LENGTH)
                 return text.ToString();
-            var slots = t_interned ??= new string?[INTERN_SLOTS];
-            uint hash = (uint)length * 0x9E3779B1u;
-            hash = (hash ^ text[0]) * 0x01000193u;
-            hash = (hash ^ text[length - 1]) * 0x01000193u;
-            hash = (hash ^ text[length >> 1]) * 0x01000193u;
-            if (length > 3)
-                hash = (hash ^ text[length - 2]) * 0x01000193u;
-            int slot = (int)(hash >> 23);
-            var known = slots[slot];
+            var slots = m_scratch.Interned;
+            ref var slot = ref slots[(int)(HashShort(text) & (ReaderScratch.INTERN_SLOTS - 1))];
+            var known = slot;
             if (known is not null && known.AsSpan().SequenceEqual(text))
                 return known;
             var made = text.ToString();
-            slots[slot] = made;
+            slot = made;
             return made;
+        }
+
+        // Every unit of texts up to 12 long, and the ends and middle of longer ones: names in a
+        // list of records differ mostly in their last characters.
+        private static uint HashShort(ReadOnlySpan<char> text)
+        {
+            int length = text.Length;
+            ulong hash;
+            if (length >= 4)
+            {
+                var words = MemoryMarshal.Cast<char, byte>(text);
+                hash = MemoryMarshal.Read<ulong>(words) * 0x9E3779B97F4A7C15UL;
+                hash = (hash ^ MemoryMarshal.Read<ulong>(words[((length - 4) * 2)..])) * 0xC2B2AE3D27D4EB4FUL;
+                hash = (hash ^ MemoryMarshal.Read<ulong>(words[(((length >> 1) - 2) * 2)..])) * 0x165667B19E3779F9UL;
+            }
+            else
+            {
+                hash = text[0] | ((ulong)text[length - 1] << 16) | ((ulong)text[length >> 1] << 32);
+                hash *= 0x9E3779B97F4A7C15UL;
+            }
+            hash ^= (ulong)length * 0xD6E8FEB86659FD93UL;
+            return (uint)(hash >> 40) ^ (uint)(hash >> 13);
         }
 
         private readonly bool TryReadHex4(int at, out int value)
@@ -417,102 +520,74 @@ public static class JsonSerializer
             _ => -1,
         };
 
-        private JsonValue ParseNumber(ref bool success)
-        {
-            EatWhitespace();
-            int last = GetLastIndexOfNumber(m_index);
-            var text = m_json.Slice(m_index, last - m_index + 1);
-            m_index = last + 1;
+        private static bool IsNumberChar(char c) =>
+            (uint)(c - '0') <= 9 || c == '.' || c == 'e' || c == 'E' || c == '-' || c == '+';
 
+        // The number text runs through the last of the consecutive characters of "0123456789+-.eE".
+        // A plain run of digits (the usual case) is read as it is scanned; anything else is handed
+        // whole to the number rules.
+        private bool ParseNumber(int start, out JsonValue value)
+        {
+            var json = m_json;
+            int i = start;
+            bool negative = json[i] == '-';
+            if (negative)
+                i++;
+            int digitsStart = i;
+            ulong magnitude = 0;
+            while ((uint)i < (uint)json.Length)
+            {
+                uint digit = (uint)(json[i] - '0');
+                if (digit > 9)
+                    break;
+                magnitude = magnitude * 10 + digit;
+                i++;
+            }
+            if ((uint)i < (uint)json.Length && IsNumberChar(json[i]))
+            {
+                do
+                    i++;
+                while ((uint)i < (uint)json.Length && IsNumberChar(json[i]));
+                m_index = i;
+                return NumberFromText(json[start..i], out value);
+            }
+            m_index = i;
+            int digits = i - digitsStart;
+            if (digits == 0 || digits > 18)
+                return NumberFromText(json[start..i], out value);
+            long l = negative ? -(long)magnitude : (long)magnitude;
+            value = IntegerOfLength(l, i - start);
+            return true;
+        }
+
+        private static bool NumberFromText(ReadOnlySpan<char> text, out JsonValue value)
+        {
             if (text.Contains('.'))
             {
                 // A float that overflows to infinity is not a number this reader accepts.
                 if (JsonNumbers.TryParseFloat(text, out float f) && float.IsFinite(f))
-                    return JsonValue.FromFloat(f);
-                success = false;
-                return JsonValue.FromFloat(0f);
+                {
+                    value = JsonValue.FromFloat(f);
+                    return true;
+                }
+                value = default;
+                return false;
             }
             if (!JsonNumbers.TryParseInteger(text, out long l))
             {
-                success = false;
-                return text.Length <= 9 ? JsonValue.FromInt(0) : JsonValue.FromLong(0);
+                value = default;
+                return false;
             }
-            // Up to 9 characters always fit 32 bits; 10 or 11 do when the magnitude does;
-            // 12 or more are 64-bit whatever their value.
-            if (text.Length <= 9 || (text.Length <= 11 && l >= -int.MaxValue && l <= int.MaxValue))
-                return JsonValue.FromInt((int)l);
-            return JsonValue.FromLong(l);
+            value = IntegerOfLength(l, text.Length);
+            return true;
         }
 
-        private readonly int GetLastIndexOfNumber(int index)
-        {
-            int last = index;
-            for (; last < m_json.Length; last++)
-            {
-                char c = m_json[last];
-                if (!((c >= '0' && c <= '9') || c == '+' || c == '-' || c == '.' || c == 'e' || c == 'E'))
-                    break;
-            }
-            return last - 1;
-        }
-
-        private void EatWhitespace()
-        {
-            while (m_index < m_json.Length)
-            {
-                char c = m_json[m_index];
-                if (c != ' ' && c != '\t' && c != '\n' && c != '\r')
-                    return;
-                m_index++;
-            }
-        }
-
-        private int LookAhead()
-        {
-            int saved = m_index;
-            int token = NextToken();
-            m_index = saved;
-            return token;
-        }
-
-        private int NextToken()
-        {
-            EatWhitespace();
-            if (m_index == m_json.Length)
-                return TOKEN_NONE;
-            char c = m_json[m_index++];
-            switch (c)
-            {
-                case '{': return TOKEN_CURLY_OPEN;
-                case '}': return TOKEN_CURLY_CLOSE;
-                case '[': return TOKEN_SQUARED_OPEN;
-                case ']': return TOKEN_SQUARED_CLOSE;
-                case ',': return TOKEN_COMMA;
-                case '"': return TOKEN_STRING;
-                case ':': return TOKEN_COLON;
-                case '-':
-                case >= '0' and <= '9':
-                    return TOKEN_NUMBER;
-            }
-            m_index--;
-            var rest = m_json[m_index..];
-            if (rest.StartsWith("false", StringComparison.Ordinal))
-            {
-                m_index += 5;
-                return TOKEN_FALSE;
-            }
-            if (rest.StartsWith("true", StringComparison.Ordinal))
-            {
-                m_index += 4;
-                return TOKEN_TRUE;
-            }
-            if (rest.StartsWith("null", StringComparison.Ordinal))
-            {
-                m_index += 4;
-                return TOKEN_NULL;
-            }
-            return TOKEN_NONE;
-        }
+        // Up to 9 characters always fit 32 bits; 10 or 11 do when the magnitude does; 12 or more
+        // are 64-bit whatever their value.
+        private static JsonValue IntegerOfLength(long l, int length) =>
+            length <= 9 || (length <= 11 && l >= -int.MaxValue && l <= int.MaxValue)
+                ? JsonValue.FromInt((int)l)
+                : JsonValue.FromLong(l);
     }
 
     // ---------------------------------------------------------------- writing
