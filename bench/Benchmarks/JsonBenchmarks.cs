@@ -36,21 +36,47 @@ public class JsonBenchmarks
         Console.WriteLine($"// {Input}: {m_text.Length} characters");
     }
 
+    // JsonNode.Parse keeps the parsed document and makes each node only when it is first reached,
+    // so the plain parse does less work than a reader that builds the whole tree. The "Decode"
+    // group compares with that plain parse; "Decode+walk" parses and then reaches every node on
+    // both sides, so each tree has been made in full.
+
     [Benchmark(Baseline = true), BenchmarkCategory("Decode")]
     public JsonNode? Decode_JsonNode() => JsonNode.Parse(m_text);
 
-    /// <summary>JsonNode builds its objects lazily on first access; this forces the whole tree, as the framework reader builds it.</summary>
-    [Benchmark, BenchmarkCategory("Decode")]
-    public int Decode_JsonNode_walked() => Walk(JsonNode.Parse(m_text));
-
     [Benchmark, BenchmarkCategory("Decode")]
     public JsonValue Decode_framework() => JsonSerializer.JsonDecode(m_text);
+
+    [Benchmark(Baseline = true), BenchmarkCategory("Decode+walk")]
+    public int Decode_JsonNode_walked() => Walk(JsonNode.Parse(m_text));
+
+    [Benchmark, BenchmarkCategory("Decode+walk")]
+    public int Decode_framework_walked() => Walk(JsonSerializer.JsonDecode(m_text));
 
     [Benchmark(Baseline = true), BenchmarkCategory("Encode")]
     public string Encode_JsonNode() => m_node.ToJsonString();
 
     [Benchmark, BenchmarkCategory("Encode")]
     public string? Encode_framework() => JsonSerializer.JsonEncode(m_tree);
+
+    private static int Walk(JsonValue value)
+    {
+        switch (value.Kind)
+        {
+            case JsonKind.TABLE:
+                int n = 1;
+                foreach (var pair in value.AsTable)
+                    n += Walk(pair.Value);
+                return n;
+            case JsonKind.ARRAY:
+                int m = 1;
+                foreach (var item in value.AsArray)
+                    m += Walk(item);
+                return m;
+            default:
+                return 1;
+        }
+    }
 
     private static int Walk(JsonNode? node)
     {

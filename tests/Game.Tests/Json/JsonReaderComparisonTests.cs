@@ -1,0 +1,128 @@
+using FsCheck;
+using FsCheck.Fluent;
+using FsCheck.Xunit;
+using TRCore.Utils;
+using JsonSerializer = TRCore.Utils.JsonSerializer;
+using JsonValue = TRCore.Utils.JsonValue;
+
+namespace Swivel.Game.Tests.Json;
+
+/// <summary>
+/// The single-pass reader accepts exactly what the previous reader accepted and builds the same
+/// tree (same kinds, same values), on inputs chosen for the paths where the two are written
+/// differently: names behind a stand-in for their quote, keywords, number texts that mix digits
+/// with signs, points and exponents, escapes at the very end, characters that are no token.
+/// </summary>
+public class JsonReaderComparisonTests
+{
+    private static Property Same(string text)
+    {
+        var expected = PreviousJsonReader.Decode(text, out bool expectedSuccess);
+        bool success = !expectedSuccess;
+        var actual = JsonSerializer.JsonDecode(text, ref success);
+        return (success == expectedSuccess && JsonValue.DeepEquals(expected, actual))
+            .Label($"'{text}': expected {(expectedSuccess ? expected.ToString() : "refusal")}, got {(success ? actual.ToString() : "refusal")}");
+    }
+
+    private static void AssertSame(string text)
+    {
+        var expected = PreviousJsonReader.Decode(text, out bool expectedSuccess);
+        bool success = !expectedSuccess;
+        var actual = JsonSerializer.JsonDecode(text, ref success);
+        Assert.True(success == expectedSuccess, $"'{text}': accepted {success}, previously {expectedSuccess}");
+        Assert.True(JsonValue.DeepEquals(expected, actual), $"'{text}': {actual}, previously {expected}");
+    }
+
+    [Theory]
+    // Names behind whatever token stands where their quote should be.
+    [InlineData("{{a\":1}")]
+    [InlineData("{[a\":1}")]
+    [InlineData("{]a\":1}")]
+    [InlineData("{:a\":1}")]
+    [InlineData("{-a\":1}")]
+    [InlineData("{7a\":1}")]
+    [InlineData("{truex\":1}")]
+    [InlineData("{falsex\":1}")]
+    [InlineData("{nullx\":1}")]
+    [InlineData("{tru\":1}")]
+    [InlineData("{x\":1}")]
+    [InlineData("{ \u0000\":1}")]
+    [InlineData("{\"a\"\t:\n1\r}")]
+    [InlineData("{\"a\":1\"b\":2}")]
+    [InlineData("{\"a\":nullx}")]
+    [InlineData("{\"a\":truefalse}")]
+    [InlineData("{\"a\\u00e9\\n\":\"\\ud83d\\ude00\"}")]
+    // Number texts.
+    [InlineData("-0")]
+    [InlineData("--1")]
+    [InlineData("-+1")]
+    [InlineData("1+")]
+    [InlineData("1e")]
+    [InlineData("1.e5")]
+    [InlineData("1.5e+5e")]
+    [InlineData("0.0000000000000000000000000001")]
+    [InlineData("123456789012345678")]
+    [InlineData("1234567890123456789")]
+    [InlineData("-1234567890123456789")]
+    [InlineData("12345678901234567890")]
+    [InlineData("9999999999999999999")]
+    [InlineData("-9223372036854775808")]
+    [InlineData("999999999")]
+    [InlineData("-999999999")]
+    [InlineData("[1,-2,3.5,-0.25,12345678901,-12345678901]")]
+    [InlineData("[1x]")]
+    [InlineData("[1 -]")]
+    [InlineData("[-]")]
+    [InlineData("5")]
+    [InlineData("5 ")]
+    // Strings and their ends.
+    [InlineData("\"")]
+    [InlineData("\"\\")]
+    [InlineData("\"\\u")]
+    [InlineData("\"\\u00e")]
+    [InlineData("\"\\u00e9")]
+    [InlineData("\"\\ud83d\\ude0")]
+    [InlineData("\"\\ud83d\\ude00")]
+    [InlineData("\"abc\\x\\\"def\"")]
+    [InlineData("[\"a\" \"b\",\"\"]")]
+    // Keywords and non-tokens.
+    [InlineData("t")]
+    [InlineData("fals")]
+    [InlineData("[true,false,null]")]
+    [InlineData("[null null]")]
+    [InlineData("[}")]
+    [InlineData("{]")]
+    [InlineData("[,,,]")]
+    [InlineData("{,,,}")]
+    [InlineData("\u0000")]
+    [InlineData("\u00a0 1")]
+    public void Chosen_inputs_read_as_before(string text) => AssertSame(text);
+
+    private static readonly Gen<string> TokenSoup =
+        Gen.ArrayOf(Gen.Elements(
+                "{", "}", "[", "]", ",", ":", "\"", "\\", "\\u", "d83d", "\\ude00", "00e9", "1", "23", "-", "+", ".", "e", "E",
+                "true", "false", "null", "nul", "tr", " ", "\t", "\n", "a", "é", "\u0000"))
+            .Select(parts => string.Concat(parts));
+
+    [Property(MaxTest = 3000)]
+    public Property Any_soup_of_token_pieces_reads_as_before() => Prop.ForAll(Arb.From(TokenSoup), Same);
+
+    // The writer's text of a tree with one character deleted, doubled or replaced: mostly valid
+    // documents that go wrong in one place.
+    private static readonly Gen<string> DamagedDocument =
+        from tree in JsonTrees.Canonical()
+        let text = JsonSerializer.JsonEncode(tree)!
+        from at in Gen.Choose(0, text.Length)
+        from how in Gen.Choose(0, 3)
+        from c in Gen.Elements('{', '}', '[', ']', ',', ':', '"', '\\', '-', '.', 'e', '0', '9', 't', 'n', ' ', 'x')
+        select how switch
+        {
+            0 => text,
+            1 => at < text.Length ? text.Remove(at, 1) : text,
+            2 => text.Insert(at, c.ToString()),
+            _ => at < text.Length ? text.Remove(at, 1).Insert(at, c.ToString()) : text,
+        };
+
+    [Property(MaxTest = 2000)]
+    public Property Damaged_documents_read_as_before() => Prop.ForAll(Arb.From(DamagedDocument), Same);
+}
