@@ -67,6 +67,17 @@ public class JsonReaderComparisonTests
     [InlineData("12345678901234567890")]
     [InlineData("9999999999999999999")]
     [InlineData("-9223372036854775808")]
+    [InlineData("-0.0")]
+    [InlineData("00.5")]
+    [InlineData("0.000000000000001234")]
+    [InlineData("0.1234567890123456")]
+    [InlineData("123456789012345.6")]
+    [InlineData("12345678901234.5")]
+    [InlineData("1234567890123456.5")]
+    [InlineData("0.00000000000000000000001")]
+    [InlineData("1.5.")]
+    [InlineData("1.5-")]
+    [InlineData("[0.5,-0.5]")]
     [InlineData("999999999")]
     [InlineData("-999999999")]
     [InlineData("[1,-2,3.5,-0.25,12345678901,-12345678901]")]
@@ -106,6 +117,19 @@ public class JsonReaderComparisonTests
 
     [Property(MaxTest = 3000)]
     public Property Any_soup_of_token_pieces_reads_as_before() => Prop.ForAll(Arb.From(TokenSoup), Same);
+
+    // Decimal texts with the point anywhere, leading zeros and up to 20 digits: both sides of the
+    // exact fast path for floats.
+    private static readonly Gen<string> DecimalText =
+        from negative in Gen.Elements("", "-")
+        from digits in Gen.ArrayOf(Gen.Frequency((3, Gen.Choose('0', '9').Select(c => (char)c)), (1, Gen.Constant('0'))))
+        from point in Gen.Choose(0, 20)
+        from tail in Gen.Elements("", "", "", "e5", "E-3", ".", "x", " ")
+        let body = new string(digits.Take(20).ToArray())
+        select negative + body.Insert(Math.Min(point, body.Length), ".") + tail;
+
+    [Property(MaxTest = 3000)]
+    public Property Decimal_texts_read_as_before() => Prop.ForAll(Arb.From(DecimalText), Same);
 
     // The writer's text of a tree with one character deleted, doubled or replaced: mostly valid
     // documents that go wrong in one place.

@@ -129,6 +129,17 @@ internal static class JsonNumbers
         if (i != text.Length)
             return false;
 
+        return TryFloatFromDecimal(mantissa, scale, negative, out value);
+    }
+
+    /// <summary>
+    /// The float nearest to <paramref name="mantissa"/> (at most 15 significant digits) times ten to
+    /// <paramref name="scale"/>, when one multiplication or division gives it exactly; false when
+    /// the base library must decide.
+    /// </summary>
+    public static bool TryFloatFromDecimal(ulong mantissa, int scale, bool negative, out float value)
+    {
+        value = 0;
         double d;
         if (mantissa == 0)
             d = 0;

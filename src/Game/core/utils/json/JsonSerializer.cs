@@ -543,8 +543,11 @@ public static class JsonSerializer
                 magnitude = magnitude * 10 + digit;
                 i++;
             }
+            int digits = i - digitsStart;
             if ((uint)i < (uint)json.Length && IsNumberChar(json[i]))
             {
+                if (json[i] == '.' && digits <= 15 && TryReadFraction(i, magnitude, digits, negative, out value))
+                    return true;
                 do
                     i++;
                 while ((uint)i < (uint)json.Length && IsNumberChar(json[i]));
@@ -552,11 +555,45 @@ public static class JsonSerializer
                 return NumberFromText(json[start..i], out value);
             }
             m_index = i;
-            int digits = i - digitsStart;
             if (digits == 0 || digits > 18)
                 return NumberFromText(json[start..i], out value);
             long l = negative ? -(long)magnitude : (long)magnitude;
             value = IntegerOfLength(l, i - start);
+            return true;
+        }
+
+        // The usual float: digits, a point, digits, nothing else of the number characters after
+        // them, and few enough digits for the exact fast path. Anything else goes to the number rules.
+        private bool TryReadFraction(int point, ulong mantissa, int integerDigits, bool negative, out JsonValue value)
+        {
+            value = default;
+            var json = m_json;
+            int significant = integerDigits;   // leading zeros are not significant
+            for (int k = point - integerDigits; k < point && json[k] == '0'; k++)
+                significant--;
+            int scale = 0;
+            int i = point + 1;
+            while ((uint)i < (uint)json.Length)
+            {
+                uint digit = (uint)(json[i] - '0');
+                if (digit > 9)
+                    break;
+                i++;
+                scale--;
+                if (mantissa == 0 && digit == 0)
+                    continue;
+                if (++significant > 15)
+                    return false;
+                mantissa = mantissa * 10 + digit;
+            }
+            if (integerDigits == 0 && scale == 0)
+                return false;
+            if ((uint)i < (uint)json.Length && IsNumberChar(json[i]))
+                return false;
+            if (!JsonNumbers.TryFloatFromDecimal(mantissa, scale, negative, out float f) || !float.IsFinite(f))
+                return false;
+            m_index = i;
+            value = JsonValue.FromFloat(f);
             return true;
         }
 
