@@ -109,6 +109,27 @@ public class JsonReaderComparisonTests
     [InlineData("\u00a0 1")]
     public void Chosen_inputs_read_as_before(string text) => AssertSame(text);
 
+    // A string's end (or first escape) at every place in and around the first sixteen units, with
+    // the text ending right after it or going on.
+    public static TheoryData<string> StringEnds()
+    {
+        var data = new TheoryData<string>();
+        for (int length = 0; length <= 34; length++)
+        {
+            string plain = new string('a', length);
+            data.Add("\"" + plain + "\"");
+            data.Add("[\"" + plain + "\", 1]");
+            data.Add("\"" + plain);
+            data.Add("\"" + plain + "\\n" + plain + "\"");
+            data.Add("{\"" + plain + "\":\"" + plain + "\\\"\"}");
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(StringEnds))]
+    public void Strings_end_where_they_did_before(string text) => AssertSame(text);
+
     private static readonly Gen<string> TokenSoup =
         Gen.ArrayOf(Gen.Elements(
                 "{", "}", "[", "]", ",", ":", "\"", "\\", "\\u", "d83d", "\\ude00", "00e9", "1", "23", "-", "+", ".", "e", "E",

@@ -1,7 +1,9 @@
 using System;
 using System.Buffers;
 using System.Globalization;
+using System.Numerics;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using System.Text;
 
 namespace TRCore.Utils;
@@ -375,7 +377,7 @@ public static class JsonSerializer
 
             // Common case: no escapes, so the string is one slice of the text.
             var rest = json[start..];
-            int stop = rest.IndexOfAny('"', '\\');
+            int stop = IndexOfQuoteOrBackslash(rest);
             if (stop < 0)
                 return false;
             if (rest[stop] == '"')
@@ -385,6 +387,27 @@ public static class JsonSerializer
                 return true;
             }
             return ReadEscapedString(start, stop, out text);
+        }
+
+        // Most names and texts are short: their end is looked for in the first sixteen units in
+        // place before the search over the rest of the text is called.
+        private static int IndexOfQuoteOrBackslash(ReadOnlySpan<char> rest)
+        {
+            const int SHORT = 16;
+            if (!Vector128.IsHardwareAccelerated || rest.Length < SHORT)
+                return rest.IndexOfAny('"', '\\');
+            var units = MemoryMarshal.Cast<char, ushort>(rest);
+            var quote = Vector128.Create((ushort)'"');
+            var backslash = Vector128.Create((ushort)'\\');
+            for (int at = 0; at < SHORT; at += Vector128<ushort>.Count)
+            {
+                var chunk = Vector128.Create(units[at..]);
+                uint found = (Vector128.Equals(chunk, quote) | Vector128.Equals(chunk, backslash)).ExtractMostSignificantBits();
+                if (found != 0)
+                    return at + BitOperations.TrailingZeroCount(found);
+            }
+            int later = rest[SHORT..].IndexOfAny('"', '\\');
+            return later < 0 ? -1 : SHORT + later;
         }
 
         private bool ReadEscapedString(int start, int stop, out string? text)
