@@ -96,8 +96,8 @@ public static class JsonSerializer
     /// </summary>
     private sealed class ReaderScratch
     {
-        // Names and short texts repeat (every record of a list has the same members, a bucket is read
-        // again after each save): the last text read for each slot is kept and handed out again
+        // Names and short texts repeat (every record of a list has the same members, every bucket
+        // the same kinds of keys): the last text read for each slot is kept and handed out again
         // instead of a new copy when it matches.
         public const int INTERN_SLOTS = 2048;
         public const int INTERN_MAX_LENGTH = 24;
