@@ -33,12 +33,17 @@ public class PaletteTint : Component
             Apply(palette);
     }
 
-    /// <summary>The palette of the level the player has reached; none without a palette manager.</summary>
+    /// <summary>
+    /// The palette of the level being played (one chosen on the level select, else the one the progress has reached),
+    /// so a level looks the same however it was reached; none without a palette manager.
+    /// </summary>
     public static OfficePalette? CurrentPalette()
     {
         if (Find.First<SimplePaletteManager>() is null)
             return null;
-        return SimplePaletteManager.Instance?.GetPaletteForLevel(GameProgressManager.Level) as OfficePalette;
+        // Found, not asked for: reading the manager's instance would make one where a scene has none.
+        var played = Find.First<LevelManager>() is { } manager ? manager.CurrentLevelNumber - 1 : GameProgressManager.Level;
+        return SimplePaletteManager.Instance?.GetPaletteForLevel(played) as OfficePalette;
     }
 
     public void Apply(OfficePalette palette)

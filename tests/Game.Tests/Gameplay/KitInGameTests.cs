@@ -131,6 +131,22 @@ public sealed class KitInGameTests : IDisposable
     }
 
     [Fact]
+    public void A_level_chosen_on_the_level_select_takes_its_own_palette_not_the_progress_s()
+    {
+        using var world = Boot(level: 3);
+        ((StartScreen)Current!).OpenLevelSelect();
+        world.Frames(1);
+        Assert.IsType<LevelSelectScreen>(Current).Play(1);
+        world.Frames(1);
+
+        var room = LevelManager.Instance!.m_currentLevel!.SceneObject.Find("Room")!;
+        var chosen = Assert.IsType<OfficePalette>(SimplePaletteManager.Instance!.GetPaletteForLevel(1));
+        var reached = Assert.IsType<OfficePalette>(SimplePaletteManager.Instance!.GetPaletteForLevel(3));
+        Assert.NotEqual(reached.m_walls, chosen.m_walls);
+        Assert.Equal(chosen.m_walls, room.Find("WallWest")!.GetComponent<ShapeRenderer>()!.Colour);
+    }
+
+    [Fact]
     public void The_start_screen_shows_the_bank_and_experience_and_its_sound_switch_turns_music_and_effects_off_and_on()
     {
         using var world = Boot(bank: 1250, xp: 175, xpLevel: 1);
