@@ -48,6 +48,7 @@ public sealed class Runtime : IDisposable
         Input = new InputState();
         InputSource = options.Input ?? new ScriptedInput();
         Random = new GameRandom(options.Seed);
+        _seeds = options.Seed is { } seed ? new System.Random(seed) : null;
         Device = options.Device ?? new FakeDevice { DataDirectory = options.DataDirectory ?? "" };
         var report = options.PreferenceReport ?? (text => Console.Warning(text));
         Preferences = options.DataDirectory is null ? new PreferenceStore() : new PreferenceStore(options.DataDirectory, report);
@@ -68,6 +69,15 @@ public sealed class Runtime : IDisposable
     public InputState Input { get; }
     public IInputSource InputSource { get; }
     public GameRandom Random { get; }
+
+    /// <summary>
+    /// A fresh seed for a run of the simulation (a round): drawn from a sequence of the runtime's own seed when it was
+    /// made with one (tests, benchmarks), so seeded runtimes replay the same runs however content reseeds
+    /// <see cref="Random"/>; unpredictable otherwise.
+    /// </summary>
+    public int NewSeed() => _seeds?.Next() ?? System.Random.Shared.Next();
+
+    private readonly System.Random? _seeds;
     public IDevice Device { get; }
     public PreferenceStore Preferences { get; }
     public ContentLibrary Content { get; }

@@ -41,9 +41,9 @@ public static class RoundStart
 
     private static void Begin(Action start)
     {
-        var seed = s_nextSeed ?? Random.Shared.Next();
-        s_nextSeed = null;
         var runtime = Runtime.Current;
+        var seed = s_nextSeed ?? runtime.NewSeed();
+        s_nextSeed = null;
         // Seed and clocks first: what the fresh level draws or notes of the time as it is made belongs to the round.
         runtime.Random.Seed(seed);
         runtime.ResetPhysicsTime();
