@@ -12,24 +12,62 @@ namespace TRCore.Utils;
 /// </summary>
 public readonly struct JsonValue : IEquatable<JsonValue>
 {
+    // Before the values below: their constructor reads it.
+    private static readonly KindTag[] s_tags =
+    [
+        null!, new(JsonKind.BOOLEAN), new(JsonKind.INT), new(JsonKind.LONG), new(JsonKind.FLOAT), new(JsonKind.DOUBLE),
+    ];
+
     public static readonly JsonValue Null = default;
     public static readonly JsonValue True = new(JsonKind.BOOLEAN, 1, null);
     public static readonly JsonValue False = new(JsonKind.BOOLEAN, 0, null);
 
-    // Payload: integers and booleans directly, floats as the bits of the widened double;
-    // texts and containers in the reference.
+    /// <summary>Stands in the reference of a scalar value to say its kind, so a value is two words.</summary>
+    private sealed class KindTag(JsonKind kind)
+    {
+        public readonly JsonKind Kind = kind;
+    }
+
+    // Two words, so tables and arrays of values stay small. A scalar keeps its payload in the bits
+    // (integers and booleans directly, floats as the bits of the widened double) and the tag of its
+    // kind in the reference; a text or container is the reference, with its kind in the bits. Null
+    // is both empty.
     private readonly object? m_ref;
     private readonly long m_bits;
-    private readonly JsonKind m_kind;
 
     private JsonValue(JsonKind kind, long bits, object? reference)
     {
-        m_kind = kind;
-        m_bits = bits;
-        m_ref = reference;
+        if (kind == JsonKind.NULL)
+        {
+            m_ref = null;
+            m_bits = 0;
+        }
+        else if (reference is null)
+        {
+            m_ref = s_tags[(int)kind];
+            m_bits = bits;
+        }
+        else
+        {
+            m_ref = reference;
+            m_bits = (long)kind;
+        }
     }
 
-    public JsonKind Kind => m_kind;
+    public JsonKind Kind
+    {
+        get
+        {
+            var reference = m_ref;
+            if (reference is null)
+                return JsonKind.NULL;
+            if (reference.GetType() == typeof(KindTag))
+                return System.Runtime.CompilerServices.Unsafe.As<KindTag>(reference).Kind;
+            return (JsonKind)m_bits;
+        }
+    }
+
+    private JsonKind m_kind => Kind;
 
     public bool IsNull => m_kind == JsonKind.NULL;
 
