@@ -67,12 +67,10 @@ public readonly struct JsonValue : IEquatable<JsonValue>
         }
     }
 
-    private JsonKind m_kind => Kind;
-
-    public bool IsNull => m_kind == JsonKind.NULL;
+    public bool IsNull => m_ref is null;
 
     /// <summary>True for the four number kinds.</summary>
-    public bool IsNumber => m_kind is JsonKind.INT or JsonKind.LONG or JsonKind.FLOAT or JsonKind.DOUBLE;
+    public bool IsNumber => Kind is JsonKind.INT or JsonKind.LONG or JsonKind.FLOAT or JsonKind.DOUBLE;
 
     public static JsonValue FromBool(bool value) => value ? True : False;
 
@@ -104,37 +102,37 @@ public readonly struct JsonValue : IEquatable<JsonValue>
     public static implicit operator JsonValue(JsonArray? value) => FromArray(value);
     public static implicit operator JsonValue(JsonValue[]? value) => FromFixedArray(value);
 
-    public bool AsBool => m_kind == JsonKind.BOOLEAN ? m_bits != 0 : throw WrongKind(JsonKind.BOOLEAN);
+    public bool AsBool => Kind == JsonKind.BOOLEAN ? m_bits != 0 : throw WrongKind(JsonKind.BOOLEAN);
 
-    public int AsInt => m_kind == JsonKind.INT ? (int)m_bits : throw WrongKind(JsonKind.INT);
+    public int AsInt => Kind == JsonKind.INT ? (int)m_bits : throw WrongKind(JsonKind.INT);
 
-    public long AsLong => m_kind == JsonKind.LONG ? m_bits : throw WrongKind(JsonKind.LONG);
+    public long AsLong => Kind == JsonKind.LONG ? m_bits : throw WrongKind(JsonKind.LONG);
 
-    public float AsFloat => m_kind == JsonKind.FLOAT ? (float)BitConverter.Int64BitsToDouble(m_bits) : throw WrongKind(JsonKind.FLOAT);
+    public float AsFloat => Kind == JsonKind.FLOAT ? (float)BitConverter.Int64BitsToDouble(m_bits) : throw WrongKind(JsonKind.FLOAT);
 
-    public double AsDouble => m_kind == JsonKind.DOUBLE ? BitConverter.Int64BitsToDouble(m_bits) : throw WrongKind(JsonKind.DOUBLE);
+    public double AsDouble => Kind == JsonKind.DOUBLE ? BitConverter.Int64BitsToDouble(m_bits) : throw WrongKind(JsonKind.DOUBLE);
 
-    public string AsString => m_kind == JsonKind.STRING ? (string)m_ref! : throw WrongKind(JsonKind.STRING);
+    public string AsString => Kind == JsonKind.STRING ? (string)m_ref! : throw WrongKind(JsonKind.STRING);
 
-    public JsonTable AsTable => m_kind == JsonKind.TABLE ? (JsonTable)m_ref! : throw WrongKind(JsonKind.TABLE);
+    public JsonTable AsTable => Kind == JsonKind.TABLE ? (JsonTable)m_ref! : throw WrongKind(JsonKind.TABLE);
 
-    public JsonArray AsArray => m_kind == JsonKind.ARRAY ? (JsonArray)m_ref! : throw WrongKind(JsonKind.ARRAY);
+    public JsonArray AsArray => Kind == JsonKind.ARRAY ? (JsonArray)m_ref! : throw WrongKind(JsonKind.ARRAY);
 
-    public JsonValue[] AsFixedArray => m_kind == JsonKind.FIXED_ARRAY ? (JsonValue[])m_ref! : throw WrongKind(JsonKind.FIXED_ARRAY);
+    public JsonValue[] AsFixedArray => Kind == JsonKind.FIXED_ARRAY ? (JsonValue[])m_ref! : throw WrongKind(JsonKind.FIXED_ARRAY);
 
     /// <summary>The text, or an empty reference when this is not a text.</summary>
-    public string? StringOrNull => m_kind == JsonKind.STRING ? (string)m_ref! : null;
+    public string? StringOrNull => Kind == JsonKind.STRING ? (string)m_ref! : null;
 
     /// <summary>The table, or an empty reference when this is not a table.</summary>
-    public JsonTable? TableOrNull => m_kind == JsonKind.TABLE ? (JsonTable)m_ref! : null;
+    public JsonTable? TableOrNull => Kind == JsonKind.TABLE ? (JsonTable)m_ref! : null;
 
     /// <summary>The array, or an empty reference when this is not a <see cref="JsonArray"/>.</summary>
-    public JsonArray? ArrayOrNull => m_kind == JsonKind.ARRAY ? (JsonArray)m_ref! : null;
+    public JsonArray? ArrayOrNull => Kind == JsonKind.ARRAY ? (JsonArray)m_ref! : null;
 
     /// <summary>Any of the four number kinds as a 64-bit float; false for every other kind.</summary>
     public bool TryGetNumber(out double value)
     {
-        switch (m_kind)
+        switch (Kind)
         {
             case JsonKind.INT:
             case JsonKind.LONG:
@@ -151,13 +149,13 @@ public readonly struct JsonValue : IEquatable<JsonValue>
     }
 
     public bool Equals(JsonValue other) =>
-        m_kind == other.m_kind && m_bits == other.m_bits && (m_kind < JsonKind.STRING
+        Kind == other.Kind && m_bits == other.m_bits && (Kind < JsonKind.STRING
             ? true
-            : m_kind == JsonKind.STRING ? string.Equals((string)m_ref!, (string)other.m_ref!, StringComparison.Ordinal) : ReferenceEquals(m_ref, other.m_ref));
+            : Kind == JsonKind.STRING ? string.Equals((string)m_ref!, (string)other.m_ref!, StringComparison.Ordinal) : ReferenceEquals(m_ref, other.m_ref));
 
     public override bool Equals(object? obj) => obj is JsonValue other && Equals(other);
 
-    public override int GetHashCode() => HashCode.Combine(m_kind, m_bits, m_ref);
+    public override int GetHashCode() => HashCode.Combine(Kind, m_bits, m_ref);
 
     public static bool operator ==(JsonValue left, JsonValue right) => left.Equals(right);
 
@@ -170,9 +168,9 @@ public readonly struct JsonValue : IEquatable<JsonValue>
     /// </summary>
     public static bool DeepEquals(JsonValue a, JsonValue b)
     {
-        if (a.m_kind != b.m_kind)
+        if (a.Kind != b.Kind)
             return false;
-        switch (a.m_kind)
+        switch (a.Kind)
         {
             case JsonKind.TABLE:
                 var ta = (JsonTable)a.m_ref!;
@@ -210,7 +208,7 @@ public readonly struct JsonValue : IEquatable<JsonValue>
     }
 
     /// <summary>For logs and test failures: containers, texts and keywords as JSON text; numbers with their kind (L, f, d) after them.</summary>
-    public override string ToString() => m_kind switch
+    public override string ToString() => Kind switch
     {
         JsonKind.INT => ((int)m_bits).ToString(CultureInfo.InvariantCulture),
         JsonKind.LONG => m_bits.ToString(CultureInfo.InvariantCulture) + "L",
@@ -220,5 +218,5 @@ public readonly struct JsonValue : IEquatable<JsonValue>
     };
 
     private InvalidOperationException WrongKind(JsonKind wanted) =>
-        new($"The JSON value is {m_kind}, not {wanted}.");
+        new($"The JSON value is {Kind}, not {wanted}.");
 }
