@@ -157,7 +157,7 @@ namespace Swivel
                     error($"swivel: replay {path}: {e.Message}");
                     return 1;
                 }
-                playback.PlayToEnd(runtime, TRCore.Events.CoreEvents.SendSystemBackPressedEvent);
+                playback.PlayToEnd(runtime);
                 Shutdown(runtime);
             }
             foreach (var warning in playback.Warnings)

@@ -95,15 +95,11 @@ public sealed class ReplayPlayback : IInputSource, IDisposable
             new ReplayFrame { Pointer = state.PointerPosition }.Apply(state);
     }
 
-    /// <summary>Plays every recorded frame as fast as it runs (the headless host); after each, Escape raises the back event as the window does.</summary>
-    public void PlayToEnd(Runtime runtime, Action? backPressed = null)
+    /// <summary>Plays every recorded frame as fast as it runs (the headless host); the game's own menu keys read the recorded back key.</summary>
+    public void PlayToEnd(Runtime runtime)
     {
         while (!Finished && !runtime.QuitRequested)
-        {
             runtime.RunFrame(NextDelta(1f / 60f));
-            if (runtime.Input.WasKeyPressed(Key.Escape))
-                backPressed?.Invoke();
-        }
         if (Result is null)
             Mismatch ??= $"the round did not end in its {_replay.Frames.Count} recorded frames";
     }
