@@ -134,16 +134,8 @@ namespace Swivel
         public static int RunReplay(HostOptions options, Action<string> output, Action<string> error)
         {
             var path = options.ReplayPath!;
-            Replay replay;
-            try
-            {
-                replay = Replay.Load(path);
-            }
-            catch (ReplayFormatException e)
-            {
-                error($"swivel: replay {path}: {e.Message}");
+            if (LoadReplay(path, error) is not { } replay)
                 return 1;
-            }
             using var playback = new ReplayPlayback(replay);
             using (var runtime = CreateRuntime(playback.Device(), playback))
             {
@@ -162,14 +154,35 @@ namespace Swivel
             }
             foreach (var warning in playback.Warnings)
                 error($"swivel: replay {path}: {warning}");
+            return ReportPlayback(playback, path, output, error) ? 0 : 1;
+        }
+
+        /// <summary>Reads a replay file to play back; one that is not a sound replay is one line on <paramref name="error"/> and null.</summary>
+        public static Replay? LoadReplay(string path, Action<string> error)
+        {
+            try
+            {
+                return Replay.Load(path);
+            }
+            catch (ReplayFormatException e)
+            {
+                error($"swivel: replay {path}: {e.Message}");
+                return null;
+            }
+        }
+
+        /// <summary>
+        /// Prints an ended play-back's round line; a round that came out differently from its recording is one line on
+        /// <paramref name="error"/> and false.
+        /// </summary>
+        public static bool ReportPlayback(ReplayPlayback playback, string path, Action<string> output, Action<string> error)
+        {
             if (playback.Result is { } result)
                 output(result.ToString());
-            if (playback.Mismatch is { } mismatch)
-            {
-                error($"swivel: replay {path}: did not play back as recorded: {mismatch}");
-                return 1;
-            }
-            return 0;
+            if (playback.Mismatch is not { } mismatch)
+                return true;
+            error($"swivel: replay {path}: did not play back as recorded: {mismatch}");
+            return false;
         }
 
         /// <summary>Enough frames for every level at its time limit and more; a pilot still playing then has failed.</summary>

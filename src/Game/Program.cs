@@ -48,45 +48,42 @@ namespace Swivel
                 return GameHost.RunHeadless(options, dataDirectory);
             if (options.ReplayPath is not null)
                 return ReplayInWindow(options, dataDirectory);
-            return DesktopHost.Run(options, dataDirectory, new DesktopHost.Game(
-                CreateRuntime: (device, input) => GameHost.CreateRuntime(device, input),
-                Boot: GameHost.Boot,
-                Shutdown: GameHost.Shutdown,
-                Started: (_, input) =>
+            return DesktopHost.Run(options, dataDirectory, Window with
+            {
+                Started = (_, input) =>
                 {
                     if (!options.Autoplay)
                         return;
                     input.Override = new Swivel.Engine.Input.ScriptedInput();
                     GameHost.StartPilot(input.Override, line => Console.Out.WriteLine(line));
                 },
-                IconPath: Path.Combine(AppContext.BaseDirectory, "Content", "Icon", "swivel.png"),
-                Crashed: GameHost.ReportCrash,
-                RestartWithoutMultisampling: true));
+                Crashed = GameHost.ReportCrash,
+            });
         }
+
+        /// <summary>What every run in the window shares: the game's runtime, boot and shutdown, its icon, and a restart without multisampling.</summary>
+        private static readonly DesktopHost.Game Window = new(
+            CreateRuntime: (device, input) => GameHost.CreateRuntime(device, input),
+            Boot: GameHost.Boot,
+            Shutdown: GameHost.Shutdown,
+            IconPath: Path.Combine(AppContext.BaseDirectory, "Content", "Icon", "swivel.png"),
+            RestartWithoutMultisampling: true);
 
         /// <summary>Plays a recorded round back in the window at its recorded pace, then shows its finish for a few seconds.</summary>
         private static int ReplayInWindow(HostOptions options, string dataDirectory)
         {
-            Replay replay;
-            try
-            {
-                replay = Replay.Load(options.ReplayPath!);
-            }
-            catch (ReplayFormatException e)
-            {
-                Console.Error.WriteLine($"swivel: replay {options.ReplayPath}: {e.Message}");
+            if (GameHost.LoadReplay(options.ReplayPath!, Console.Error.WriteLine) is not { } replay)
                 return 1;
-            }
             using var playback = new ReplayPlayback(replay);
             // The window opens at the size the round was played at, so what is drawn is laid out as it was then.
             options = options with { WindowSize = options.WindowSize ?? (replay.ScreenWidth, replay.ScreenHeight) };
             var tail = 0f;
             string? refused = null;
-            var code = DesktopHost.Run(options, dataDirectory, new DesktopHost.Game(
-                CreateRuntime: (device, input) => GameHost.CreateRuntime(playback.Device(device), new LiveQuit(input, playback)),
-                Boot: playback.Boot,
-                Shutdown: GameHost.Shutdown,
-                FrameTime: (runtime, live) =>
+            var code = DesktopHost.Run(options, dataDirectory, Window with
+            {
+                CreateRuntime = (device, input) => GameHost.CreateRuntime(playback.Device(device), new LiveQuit(input, playback)),
+                Boot = playback.Boot,
+                FrameTime = (runtime, live) =>
                 {
                     // The round begins on the window's thread, just before the first frame is drawn.
                     if (!playback.Begun && refused is null)
@@ -105,19 +102,14 @@ namespace Swivel
                         runtime.RaiseApplicationQuit();
                     return playback.NextDelta(live);
                 },
-                RestartWithoutMultisampling: true));
+            });
             if (refused is not null)
             {
                 Console.Error.WriteLine($"swivel: replay {options.ReplayPath}: {refused}");
                 return 1;
             }
-            if (playback.Result is { } result)
-                Console.Out.WriteLine(result.ToString());
-            if (playback.Mismatch is { } mismatch)
-            {
-                Console.Error.WriteLine($"swivel: replay {options.ReplayPath}: did not play back as recorded: {mismatch}");
+            if (!GameHost.ReportPlayback(playback, options.ReplayPath!, Console.Out.WriteLine, Console.Error.WriteLine))
                 return code == 0 ? 1 : code;
-            }
             return code;
         }
 
