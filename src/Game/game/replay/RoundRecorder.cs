@@ -147,8 +147,11 @@ public class RoundRecorder : Component
             _abandoned = false;
         }
         if (_replay is not null && _level?.m_currentChair is { IsAlive: true } chair)
-            _replay.Poses.Add(new ChairPose(Clock.Time - _roundBegan, chair.SceneObject.Position, chair.SceneObject.Rotation));
+            _replay.Poses.Add(PoseOf(chair));
     }
+
+    /// <summary>The chair's pose now, timed from the round's beginning.</summary>
+    private ChairPose PoseOf(OfficeChair chair) => new(Clock.Time - _roundBegan, chair.SceneObject.Position, chair.SceneObject.Rotation);
 
     /// <summary>The player has the chair: the game screen is up and its objective pop-up has gone.</summary>
     private bool PlayHasBegun() =>
@@ -180,7 +183,7 @@ public class RoundRecorder : Component
         var level = _level;
         var chair = level?.m_currentChair;
         if (chair is { IsAlive: true })
-            replay.Poses.Add(new ChairPose(Clock.Time - _roundBegan, chair.SceneObject.Position, chair.SceneObject.Rotation));
+            replay.Poses.Add(PoseOf(chair));
         replay.Completed = completed;
         replay.Seconds = _played;
         _playing = false;
