@@ -62,9 +62,9 @@ public static class LevelRecords
     public static string StarText(int stars)
     {
         stars = Math.Clamp(stars, 0, 3);
-        const string star = "\u2605";
-        var earned = string.Concat(System.Linq.Enumerable.Repeat(star, stars));
-        var rest = string.Concat(System.Linq.Enumerable.Repeat(star, 3 - stars));
+        const char star = '\u2605';
+        var earned = new string(star, stars);
+        var rest = new string(star, 3 - stars);
         return (earned.Length > 0 ? "<color=#FFD93D>" + earned + "</color>" : "") + (rest.Length > 0 ? "<color=#FFFFFF40>" + rest + "</color>" : "");
     }
 
