@@ -279,7 +279,7 @@ internal ref struct Reader
                 case 'r': builder.Append('\r'); break;
                 case 't': builder.Append('\t'); break;
                 case 'u':
-                    if (!TryReadHex4(m_index, out int unit))
+                    if (!JsonSerializer.TryReadHex4(m_json, m_index, out int unit))
                     {
                         success = false;
                         return null;
@@ -292,7 +292,7 @@ internal ref struct Reader
                     if (unit is >= 0xD800 and <= 0xDBFF
                         && m_index + 6 <= m_json.Length
                         && m_json[m_index] == '\\' && m_json[m_index + 1] == 'u'
-                        && TryReadHex4(m_index + 2, out int low) && low is >= 0xDC00 and <= 0xDFFF)
+                        && JsonSerializer.TryReadHex4(m_json, m_index + 2, out int low) && low is >= 0xDC00 and <= 0xDFFF)
                     {
                         builder.Append((char)low);
                         m_index += 6;
@@ -309,29 +309,6 @@ internal ref struct Reader
 
     private static string Intern(ReadOnlySpan<char> text) => text.ToString();
 
-    private readonly bool TryReadHex4(int at, out int value)
-    {
-        value = 0;
-        if (at + 4 > m_json.Length)
-            return false;
-        for (int i = 0; i < 4; i++)
-        {
-            int digit = HexDigit(m_json[at + i]);
-            if (digit < 0)
-                return false;
-            value = (value << 4) | digit;
-        }
-        return true;
-    }
-
-    private static int HexDigit(char c) => c switch
-    {
-        >= '0' and <= '9' => c - '0',
-        >= 'a' and <= 'f' => c - 'a' + 10,
-        >= 'A' and <= 'F' => c - 'A' + 10,
-        _ => -1,
-    };
-
     private JsonValue ParseNumber(ref bool success)
     {
         EatWhitespace();
@@ -339,24 +316,9 @@ internal ref struct Reader
         var text = m_json.Slice(m_index, last - m_index + 1);
         m_index = last + 1;
 
-        if (text.Contains('.'))
-        {
-            // A float that overflows to infinity is not a number this reader accepts.
-            if (JsonNumbers.TryParseFloat(text, out float f) && float.IsFinite(f))
-                return JsonValue.FromFloat(f);
+        if (!JsonSerializer.NumberFromText(text, out var value))
             success = false;
-            return JsonValue.FromFloat(0f);
-        }
-        if (!JsonNumbers.TryParseInteger(text, out long l))
-        {
-            success = false;
-            return text.Length <= 9 ? JsonValue.FromInt(0) : JsonValue.FromLong(0);
-        }
-        // Up to 9 characters always fit 32 bits; 10 or 11 do when the magnitude does;
-        // 12 or more are 64-bit whatever their value.
-        if (text.Length <= 9 || (text.Length <= 11 && l >= -int.MaxValue && l <= int.MaxValue))
-            return JsonValue.FromInt((int)l);
-        return JsonValue.FromLong(l);
+        return value;
     }
 
     private readonly int GetLastIndexOfNumber(int index)

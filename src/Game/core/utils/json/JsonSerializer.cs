@@ -447,7 +447,7 @@ public static class JsonSerializer
                     case 'r': buffer[length++] = '\r'; break;
                     case 't': buffer[length++] = '\t'; break;
                     case 'u':
-                        if (!TryReadHex4(i, out int unit))
+                        if (!TryReadHex4(m_json, i, out int unit))
                             return false;
                         i += 4;
                         buffer[length++] = (char)unit;
@@ -457,7 +457,7 @@ public static class JsonSerializer
                         if (unit is >= 0xD800 and <= 0xDBFF
                             && i + 6 <= json.Length
                             && json[i] == '\\' && json[i + 1] == 'u'
-                            && TryReadHex4(i + 2, out int low) && low is >= 0xDC00 and <= 0xDFFF)
+                            && TryReadHex4(m_json, i + 2, out int low) && low is >= 0xDC00 and <= 0xDFFF)
                         {
                             buffer[length++] = (char)low;
                             i += 6;
@@ -519,29 +519,6 @@ public static class JsonSerializer
             hash ^= (ulong)length * 0xD6E8FEB86659FD93UL;
             return (uint)(hash >> 40) ^ (uint)(hash >> 13);
         }
-
-        private readonly bool TryReadHex4(int at, out int value)
-        {
-            value = 0;
-            if (at + 4 > m_json.Length)
-                return false;
-            for (int i = 0; i < 4; i++)
-            {
-                int digit = HexDigit(m_json[at + i]);
-                if (digit < 0)
-                    return false;
-                value = (value << 4) | digit;
-            }
-            return true;
-        }
-
-        private static int HexDigit(char c) => c switch
-        {
-            >= '0' and <= '9' => c - '0',
-            >= 'a' and <= 'f' => c - 'a' + 10,
-            >= 'A' and <= 'F' => c - 'A' + 10,
-            _ => -1,
-        };
 
         private static bool IsNumberChar(char c) =>
             (uint)(c - '0') <= 9 || c == '.' || c == 'e' || c == 'E' || c == '-' || c == '+';
@@ -619,36 +596,61 @@ public static class JsonSerializer
             value = JsonValue.FromFloat(f);
             return true;
         }
-
-        private static bool NumberFromText(ReadOnlySpan<char> text, out JsonValue value)
-        {
-            if (text.Contains('.'))
-            {
-                // A float that overflows to infinity is not a number this reader accepts.
-                if (JsonNumbers.TryParseFloat(text, out float f) && float.IsFinite(f))
-                {
-                    value = JsonValue.FromFloat(f);
-                    return true;
-                }
-                value = default;
-                return false;
-            }
-            if (!JsonNumbers.TryParseInteger(text, out long l))
-            {
-                value = default;
-                return false;
-            }
-            value = IntegerOfLength(l, text.Length);
-            return true;
-        }
-
-        // Up to 9 characters always fit 32 bits; 10 or 11 do when the magnitude does; 12 or more
-        // are 64-bit whatever their value.
-        private static JsonValue IntegerOfLength(long l, int length) =>
-            length <= 9 || (length <= 11 && l >= -int.MaxValue && l <= int.MaxValue)
-                ? JsonValue.FromInt((int)l)
-                : JsonValue.FromLong(l);
     }
+
+    /// <summary>The value of a whole number text by the reader's number rules; false when the text is no number they accept.</summary>
+    internal static bool NumberFromText(ReadOnlySpan<char> text, out JsonValue value)
+    {
+        if (text.Contains('.'))
+        {
+            // A float that overflows to infinity is not a number this reader accepts.
+            if (JsonNumbers.TryParseFloat(text, out float f) && float.IsFinite(f))
+            {
+                value = JsonValue.FromFloat(f);
+                return true;
+            }
+            value = default;
+            return false;
+        }
+        if (!JsonNumbers.TryParseInteger(text, out long l))
+        {
+            value = default;
+            return false;
+        }
+        value = IntegerOfLength(l, text.Length);
+        return true;
+    }
+
+    // Up to 9 characters always fit 32 bits; 10 or 11 do when the magnitude does; 12 or more
+    // are 64-bit whatever their value.
+    private static JsonValue IntegerOfLength(long l, int length) =>
+        length <= 9 || (length <= 11 && l >= -int.MaxValue && l <= int.MaxValue)
+            ? JsonValue.FromInt((int)l)
+            : JsonValue.FromLong(l);
+
+    /// <summary>The code unit written as the four hexadecimal digits at <paramref name="at"/>; false when there are not four.</summary>
+    internal static bool TryReadHex4(ReadOnlySpan<char> json, int at, out int value)
+    {
+        value = 0;
+        if (at + 4 > json.Length)
+            return false;
+        for (int i = 0; i < 4; i++)
+        {
+            int digit = HexDigit(json[at + i]);
+            if (digit < 0)
+                return false;
+            value = (value << 4) | digit;
+        }
+        return true;
+    }
+
+    private static int HexDigit(char c) => c switch
+    {
+        >= '0' and <= '9' => c - '0',
+        >= 'a' and <= 'f' => c - 'a' + 10,
+        >= 'A' and <= 'F' => c - 'A' + 10,
+        _ => -1,
+    };
 
     // ---------------------------------------------------------------- writing
 
