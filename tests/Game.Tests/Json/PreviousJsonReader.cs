@@ -89,33 +89,22 @@ internal ref struct Reader
 
     private JsonValue ParseObject(ref bool success)
     {
-        if (++m_depth > JsonSerializer.MAX_DEPTH)
+        if (!Open())
         {
             success = false;
             return JsonValue.Null;
         }
         int bottom = m_top;
-        m_index++; // the "{"
         while (true)
         {
-            EatWhitespace();
-            if (m_index == m_json.Length)
+            if (!NextItem('}', out bool closed))
             {
                 success = false;
                 return JsonValue.Null;
             }
-            char c = m_json[m_index];
-            if (c == ',')
-            {
-                m_index++;
-                continue;
-            }
-            if (c == '}')
-            {
-                m_index++;
-                m_depth--;
+            if (closed)
                 return PopTable(bottom);
-            }
+            char c = m_json[m_index];
             // Anything that is a token is taken for a name (its first character standing in
             // for the quote); what is no token ends the object as the end of the text would.
             if (c != '"' && LookAhead() == JsonSerializer.TOKEN_NONE)
@@ -142,37 +131,61 @@ internal ref struct Reader
 
     private JsonValue ParseArray(ref bool success)
     {
-        if (++m_depth > JsonSerializer.MAX_DEPTH)
+        if (!Open())
         {
             success = false;
             return JsonValue.Null;
         }
         int bottom = m_top;
-        m_index++; // the "["
         while (true)
         {
-            EatWhitespace();
-            if (m_index == m_json.Length)
+            if (!NextItem(']', out bool closed))
             {
                 success = false;
                 return JsonValue.Null;
             }
+            if (closed)
+                return PopArray(bottom);
+            var value = ParseValue(ref success);
+            if (!success)
+                return JsonValue.Null;
+            Push(null, value);
+        }
+    }
+
+    // Steps into an object or array past its "{" or "["; false when that nests too deep.
+    private bool Open()
+    {
+        if (++m_depth > JsonSerializer.MAX_DEPTH)
+            return false;
+        m_index++;
+        return true;
+    }
+
+    // Steps past the whitespace and commas before the container's next member or element. False at
+    // the end of the text; true otherwise, with closed set (and the container left) when the
+    // closing character is next.
+    private bool NextItem(char close, out bool closed)
+    {
+        closed = false;
+        while (true)
+        {
+            EatWhitespace();
+            if (m_index == m_json.Length)
+                return false;
             char c = m_json[m_index];
             if (c == ',')
             {
                 m_index++;
                 continue;
             }
-            if (c == ']')
+            if (c == close)
             {
                 m_index++;
                 m_depth--;
-                return PopArray(bottom);
+                closed = true;
             }
-            var value = ParseValue(ref success);
-            if (!success)
-                return JsonValue.Null;
-            Push(null, value);
+            return true;
         }
     }
 
