@@ -35,9 +35,7 @@ public sealed class PilotRuns
         var data = Directory.CreateTempSubdirectory("swivel-pilot-").FullName;
         try
         {
-            using var world = new GameWorld(shippedContent: true, dataDirectory: data);
-            world.Runtime.Preferences.SetInt(GameProgressManager.LEVEL_KEY, index);
-            GameHost.Boot(world.Runtime);
+            using var world = Framework.Launch.Boot(data, storedLevel: index);
             world.Frames(2);
             var level = LevelManager.Instance!.m_currentLevel!;
             var look = level.GetComponent<LevelLook>()?.m_palette?.ResourcePath ?? "Open plan";

@@ -23,9 +23,7 @@ public sealed class ActorRoundTests : IDisposable
     /// <summary>Boots the shipped game at the list index <paramref name="storedLevel"/>, starts the round and waits for the objective pop-up to go.</summary>
     private static GameWorld StartRound(string data, int storedLevel)
     {
-        var world = new GameWorld(shippedContent: true, dataDirectory: data);
-        world.Runtime.Preferences.SetInt(GameProgressManager.LEVEL_KEY, storedLevel);
-        GameHost.Boot(world.Runtime);
+        var world = Framework.Launch.Boot(data, storedLevel: storedLevel);
         world.Frames(2);
         var start = Assert.IsType<StartScreen>(Current);
         world.Tap(start.SceneObject.GetComponentInChildren<Button>()!.SceneObject);

@@ -16,8 +16,7 @@ public sealed class SteeringTests : IDisposable
 
     public SteeringTests()
     {
-        _world = new GameWorld(shippedContent: true, dataDirectory: _data);
-        GameHost.Boot(_world.Runtime);
+        _world = Framework.Launch.Boot(_data);
         _world.Frames(2);
     }
 
