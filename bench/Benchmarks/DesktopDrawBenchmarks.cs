@@ -258,14 +258,7 @@ public class DesktopDrawBenchmarks
             string data = Directory.CreateTempSubdirectory("swivel-bench-draw-").FullName;
             var device = new FakeDevice { DataDirectory = data, ScreenWidth = DesktopWindow.DefaultWidth, ScreenHeight = DesktopWindow.DefaultHeight };
             int level = ShippedGame.HeaviestLevel(device, out string name);
-            _runtime = GameHost.CreateRuntime(device, _input, ShippedGame.ContentRoot(), seed: 1);
-            _runtime.Preferences.SetInt(GameProgressManager.LEVEL_KEY, level);
-            GameHost.Boot(_runtime);
-            Frames(2);
-            ShippedGame.PressStart(_runtime, _input);
-            Frames(180); // the objective pop-up comes and goes, the count-down runs
-            if (ScreenManager.Instance!.GetCurrentScreen() is not GameScreen)
-                throw new InvalidOperationException("the round did not start");
+            _runtime = ShippedGame.StartRound(device, _input, level);
             Renderer = new SceneRenderer(resources, _runtime);
 
             var shapes = ShapeRenderer.Active;
@@ -303,12 +296,6 @@ public class DesktopDrawBenchmarks
             Raylib.SetShaderValue(_bareShader, _bareLight[2], new Vector3(0.5f, 0.54f, 0.6f), ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(_bareShader, _bareLight[3], new Vector3(0.43f, 0.39f, 0.35f), ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(_bareShader, _bareLight[4], BareCamera.Position, ShaderUniformDataType.Vec3);
-        }
-
-        private void Frames(int n)
-        {
-            for (int i = 0; i < n; i++)
-                _runtime.RunFrame(1f / 60f);
         }
     }
 }

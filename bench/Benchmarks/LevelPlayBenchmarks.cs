@@ -57,15 +57,10 @@ public class LevelPlayBenchmarks
         Level = name;
         Console.WriteLine($"// heaviest listed level: {name} (list index {heaviest})");
 
-        _runtime = Boot(out var input);
-        _input = input;
+        _input = new ScriptedInput();
+        _runtime = ShippedGame.StartRound(new FakeDevice { DataDirectory = _data }, _input, heaviest);
         _physics = (PhysicsWorld)_runtime.Physics!;
-        _runtime.Preferences.SetInt(GameProgressManager.LEVEL_KEY, heaviest);
-        GameHost.Boot(_runtime);
-        Frames(2);
-        ShippedGame.PressStart(_runtime, input);
-        Frames(180); // the objective pop-up comes and goes, the count-down starts
-        if (ScreenManager.Instance!.GetCurrentScreen() is not GameScreen || LevelManager.Instance!.m_currentLevel!.m_currentChair is null)
+        if (LevelManager.Instance!.m_currentLevel!.m_currentChair is null)
             throw new InvalidOperationException("the round did not start");
         // The count-down is held far off, so that no iteration measures a game over and the round after it.
         TimeManager.Instance!.SetGameLength(1e9f);
@@ -195,18 +190,5 @@ public class LevelPlayBenchmarks
         public int Count;
         protected override void OnCollisionEntry(Collision collision) => Count++;
         protected override void OnTriggerEntry(Collider other) => Count++;
-    }
-
-    private Runtime Boot(out ScriptedInput input)
-    {
-        input = new ScriptedInput();
-        var device = new FakeDevice { DataDirectory = _data };
-        return GameHost.CreateRuntime(device, input, ShippedGame.ContentRoot(), seed: 1);
-    }
-
-    private void Frames(int n)
-    {
-        for (var i = 0; i < n; i++)
-            _runtime.RunFrame(1f / 60f);
     }
 }

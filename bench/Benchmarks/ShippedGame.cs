@@ -45,6 +45,29 @@ internal static class ShippedGame
         return best;
     }
 
+    /// <summary>
+    /// A runtime over the shipped game booted at the list index <paramref name="level"/>, its start pressed and its
+    /// round running: the objective pop-up has come and gone and the count-down has started.
+    /// </summary>
+    public static Runtime StartRound(IDevice device, ScriptedInput input, int level)
+    {
+        var runtime = GameHost.CreateRuntime(device, input, ContentRoot(), seed: 1);
+        runtime.Preferences.SetInt(GameProgressManager.LEVEL_KEY, level);
+        GameHost.Boot(runtime);
+        Frames(runtime, 2);
+        PressStart(runtime, input);
+        Frames(runtime, 180);
+        if (ScreenManager.Instance!.GetCurrentScreen() is not GameScreen)
+            throw new InvalidOperationException("the round did not start");
+        return runtime;
+    }
+
+    private static void Frames(Runtime runtime, int n)
+    {
+        for (var i = 0; i < n; i++)
+            runtime.RunFrame(1f / 60f);
+    }
+
     /// <summary>Presses and releases the current screen's first button through the input, a frame each.</summary>
     public static void PressStart(Runtime runtime, ScriptedInput input)
     {
