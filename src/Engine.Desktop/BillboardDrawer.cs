@@ -55,15 +55,8 @@ public sealed class BillboardDrawer
                 Vector3 across = (right * cos + up * sin) * item.HalfSize;
                 Vector3 along = (up * cos - right * sin) * item.HalfSize;
                 Vector3 c = item.Centre;
-                Rlgl.CheckRenderBatchLimit(4);
                 Rlgl.SetTexture(item.Style == BillboardStyle.SoftDot ? _dot.Id : Rlgl.GetTextureIdDefault());
-                Rlgl.Begin((int)DrawMode.Quads);
-                Rlgl.Color4ub(item.Colour.R, item.Colour.G, item.Colour.B, item.Colour.A);
-                Vertex(c - across + along, 0f, 0f);
-                Vertex(c - across - along, 0f, 1f);
-                Vertex(c + across - along, 1f, 1f);
-                Vertex(c + across + along, 1f, 0f);
-                Rlgl.End();
+                GlState.TexturedQuad(item.Colour, c - across + along, c - across - along, c + across - along, c + across + along);
             }
             Rlgl.SetTexture(0);
         }
@@ -75,12 +68,6 @@ public sealed class BillboardDrawer
     }
 
     internal void DiscardQueued() => _count = 0;
-
-    private static void Vertex(Vector3 position, float u, float v)
-    {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(position.X, position.Y, position.Z);
-    }
 
     private static Texture2D MakeDot(DesktopResources resources) =>
         RadialTexture.Make(resources, TextureSize, r =>

@@ -54,6 +54,8 @@ public sealed class BlobShadowDrawer
         try
         {
             Rlgl.SetTexture(_texture.Id);
+            // The normal is state rlgl gives every vertex after it: the quads all face up.
+            Rlgl.Normal3f(0f, 1f, 0f);
             for (int i = 0; i < _count; i++)
             {
                 ref readonly Blob blob = ref _blobs[i];
@@ -62,19 +64,8 @@ public sealed class BlobShadowDrawer
                 float x1 = blob.Centre.X + blob.Radius;
                 float z0 = blob.Centre.Z - blob.Radius;
                 float z1 = blob.Centre.Z + blob.Radius;
-                Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.Begin((int)DrawMode.Quads);
-                Rlgl.Color4ub(Colour.R, Colour.G, Colour.B, (byte)(Colour.A * blob.Strength));
-                Rlgl.Normal3f(0f, 1f, 0f);
-                Rlgl.TexCoord2f(0f, 0f);
-                Rlgl.Vertex3f(x0, y, z0);
-                Rlgl.TexCoord2f(0f, 1f);
-                Rlgl.Vertex3f(x0, y, z1);
-                Rlgl.TexCoord2f(1f, 1f);
-                Rlgl.Vertex3f(x1, y, z1);
-                Rlgl.TexCoord2f(1f, 0f);
-                Rlgl.Vertex3f(x1, y, z0);
-                Rlgl.End();
+                Color colour = Colour with { A = (byte)(Colour.A * blob.Strength) };
+                GlState.TexturedQuad(colour, new(x0, y, z0), new(x0, y, z1), new(x1, y, z1), new(x1, y, z0));
             }
             Rlgl.SetTexture(0);
         }
