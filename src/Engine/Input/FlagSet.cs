@@ -21,8 +21,6 @@ public readonly struct FlagSet<T> : IEquatable<FlagSet<T>> where T : unmanaged, 
 
     public FlagSet<T> Without(T value) => new(Bits & ~Bit(value));
 
-    public FlagSet<T> Union(FlagSet<T> other) => new(Bits | other.Bits);
-
     public bool Equals(FlagSet<T> other) => Bits == other.Bits;
 
     public override bool Equals(object? obj) => obj is FlagSet<T> other && Equals(other);
