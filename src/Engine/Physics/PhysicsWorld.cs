@@ -308,8 +308,7 @@ public sealed class PhysicsWorld : IDisposable
             else if (rb.Following)
             {
                 // Arrived at the end of the last step; the object stands still now.
-                native.Velocity = JVector.Zero;
-                native.AngularVelocity = JVector.Zero;
+                Halt(native);
                 rb.Following = false;
             }
             return;
@@ -352,8 +351,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             native.Position = target.ToJitter();
             native.Orientation = targetRotation.ToJitter();
-            native.Velocity = JVector.Zero;
-            native.AngularVelocity = JVector.Zero;
+            Halt(native);
             return;
         }
         native.Velocity = (delta / dt).ToJitter();
@@ -372,13 +370,7 @@ public sealed class PhysicsWorld : IDisposable
         var o = c.SceneObject;
         if (!c.Watch.Changed(o))
         {
-            if (c.Following)
-            {
-                var still = c.OwnBody!;
-                still.Velocity = JVector.Zero;
-                still.AngularVelocity = JVector.Zero;
-                c.Following = false;
-            }
+            StopFollowing(c);
             return;
         }
         if (o.LossyScale != c.PlacedScale)
@@ -406,13 +398,26 @@ public sealed class PhysicsWorld : IDisposable
             c.PlacedPosition = position;
             c.PlacedRotation = rotation;
         }
-        else if (c.Following)
+        else
         {
-            body.Velocity = JVector.Zero;
-            body.AngularVelocity = JVector.Zero;
-            c.Following = false;
+            StopFollowing(c);
         }
         c.Watch.Record(o);
+    }
+
+    /// <summary>A trigger carried by velocity whose object stands still now stops where the last step left it.</summary>
+    private static void StopFollowing(Collider c)
+    {
+        if (!c.Following)
+            return;
+        Halt(c.OwnBody!);
+        c.Following = false;
+    }
+
+    private static void Halt(JBody native)
+    {
+        native.Velocity = JVector.Zero;
+        native.AngularVelocity = JVector.Zero;
     }
 
     // ---- after the step ----
@@ -616,8 +621,7 @@ public sealed class PhysicsWorld : IDisposable
         if (!c.IsTrigger && c.OwnBody is { MotionType: MotionType.Kinematic } carried)
         {
             // A trigger carried by velocity is a solid now: it stands where its object is, as static colliders do.
-            carried.Velocity = JVector.Zero;
-            carried.AngularVelocity = JVector.Zero;
+            Halt(carried);
             carried.MotionType = MotionType.Static;
             carried.Position = c.PlacedPosition.ToJitter();
             carried.Orientation = c.PlacedRotation.ToJitter();
