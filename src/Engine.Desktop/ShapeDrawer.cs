@@ -24,7 +24,6 @@ public sealed class ShapeDrawer
     private static readonly Comparison<Transparent> FarthestFirst = (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
 
     private readonly WorldPass _pass;
-    private readonly Mesh[] _meshes = new Mesh[(int)Piece.Count];
     private readonly ShapeBatch[] _batches = new ShapeBatch[(int)Piece.Count];
     private Material _material;
     private Material _instancedMaterial;
@@ -34,17 +33,18 @@ public sealed class ShapeDrawer
     internal ShapeDrawer(WorldPass pass, DesktopResources resources, LitShader lit, LitShader instanced)
     {
         _pass = pass;
-        _meshes[(int)Piece.Box] = resources.AddMesh(Raylib.GenMeshCube(1f, 1f, 1f), "box");
-        _meshes[(int)Piece.Sphere] = resources.AddMesh(Raylib.GenMeshSphere(0.5f, SphereRings, SphereSlices), "sphere");
-        _meshes[(int)Piece.CoarseSphere] = resources.AddMesh(Raylib.GenMeshSphere(0.5f, CoarseSphereRings, CoarseSphereSlices), "coarse sphere");
-        _meshes[(int)Piece.Cylinder] = resources.AddMesh(RoundMeshes.Cylinder(RoundSlices), "cylinder");
-        _meshes[(int)Piece.CoarseCylinder] = resources.AddMesh(RoundMeshes.Cylinder(CoarseRoundSlices), "coarse cylinder");
-        _meshes[(int)Piece.Hemisphere] = resources.AddMesh(Raylib.GenMeshHemiSphere(0.5f, SphereRings / 2, RoundSlices), "hemisphere");
-        _meshes[(int)Piece.CoarseHemisphere] = resources.AddMesh(Raylib.GenMeshHemiSphere(0.5f, CoarseSphereRings / 2, CoarseRoundSlices), "coarse hemisphere");
-        _meshes[(int)Piece.Plane] = resources.AddMesh(Raylib.GenMeshPlane(1f, 1f, 1, 1), "plane");
+        var meshes = new Mesh[(int)Piece.Count];
+        meshes[(int)Piece.Box] = resources.AddMesh(Raylib.GenMeshCube(1f, 1f, 1f), "box");
+        meshes[(int)Piece.Sphere] = resources.AddMesh(Raylib.GenMeshSphere(0.5f, SphereRings, SphereSlices), "sphere");
+        meshes[(int)Piece.CoarseSphere] = resources.AddMesh(Raylib.GenMeshSphere(0.5f, CoarseSphereRings, CoarseSphereSlices), "coarse sphere");
+        meshes[(int)Piece.Cylinder] = resources.AddMesh(RoundMeshes.Cylinder(RoundSlices), "cylinder");
+        meshes[(int)Piece.CoarseCylinder] = resources.AddMesh(RoundMeshes.Cylinder(CoarseRoundSlices), "coarse cylinder");
+        meshes[(int)Piece.Hemisphere] = resources.AddMesh(Raylib.GenMeshHemiSphere(0.5f, SphereRings / 2, RoundSlices), "hemisphere");
+        meshes[(int)Piece.CoarseHemisphere] = resources.AddMesh(Raylib.GenMeshHemiSphere(0.5f, CoarseSphereRings / 2, CoarseRoundSlices), "coarse hemisphere");
+        meshes[(int)Piece.Plane] = resources.AddMesh(Raylib.GenMeshPlane(1f, 1f, 1, 1), "plane");
         for (int i = 0; i < _batches.Length; i++)
         {
-            _batches[i] = new ShapeBatch(_meshes[i]);
+            _batches[i] = new ShapeBatch(meshes[i]);
         }
         _material = resources.CreateMaterial(lit.Shader);
         _instancedMaterial = resources.CreateMaterial(instanced.Shader);
@@ -244,7 +244,7 @@ public sealed class ShapeDrawer
         if (immediate)
         {
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = colour;
-            Raylib.DrawMesh(_meshes[(int)piece], _material, model);
+            Raylib.DrawMesh(_batches[(int)piece].Mesh, _material, model);
         }
         else
         {
