@@ -58,7 +58,7 @@ public sealed unsafe class FontFaceData : IDisposable
         fixed (byte* data = file)
         fixed (int* wanted = codepoints)
         {
-            glyphs = file.Length == 0 ? null : Raylib.LoadFontData(data, file.Length, baseSize, wanted, codepoints.Length, FontType.Default);
+            glyphs = Raylib.LoadFontData(data, file.Length, baseSize, wanted, codepoints.Length, FontType.Default);
         }
         if (glyphs == null)
         {
