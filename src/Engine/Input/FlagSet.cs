@@ -21,6 +21,9 @@ public readonly struct FlagSet<T> : IEquatable<FlagSet<T>> where T : unmanaged, 
 
     public FlagSet<T> Without(T value) => new(Bits & ~Bit(value));
 
+    /// <summary>The set with <paramref name="value"/> in it when <paramref name="present"/>, without it otherwise.</summary>
+    public FlagSet<T> With(T value, bool present) => present ? With(value) : Without(value);
+
     public bool Equals(FlagSet<T> other) => Bits == other.Bits;
 
     public override bool Equals(object? obj) => obj is FlagSet<T> other && Equals(other);

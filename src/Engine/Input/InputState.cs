@@ -41,14 +41,14 @@ public sealed class InputState
 
     public void SetKey(Key key, bool held, bool pressedThisFrame)
     {
-        _frame.KeysHeld = held ? _frame.KeysHeld.With(key) : _frame.KeysHeld.Without(key);
-        _frame.KeysPressed = pressedThisFrame ? _frame.KeysPressed.With(key) : _frame.KeysPressed.Without(key);
+        _frame.KeysHeld = _frame.KeysHeld.With(key, held);
+        _frame.KeysPressed = _frame.KeysPressed.With(key, pressedThisFrame);
     }
 
     public void SetButton(GamepadButton button, bool held, bool pressedThisFrame)
     {
-        _frame.ButtonsHeld = held ? _frame.ButtonsHeld.With(button) : _frame.ButtonsHeld.Without(button);
-        _frame.ButtonsPressed = pressedThisFrame ? _frame.ButtonsPressed.With(button) : _frame.ButtonsPressed.Without(button);
+        _frame.ButtonsHeld = _frame.ButtonsHeld.With(button, held);
+        _frame.ButtonsPressed = _frame.ButtonsPressed.With(button, pressedThisFrame);
     }
 
     /// <summary>Clears the one-frame flags before a new poll.</summary>

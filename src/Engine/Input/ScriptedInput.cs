@@ -45,7 +45,7 @@ public sealed class ScriptedInput : IInputSource
     {
         if (held && !_next.KeysHeld.Contains(key))
             _next.KeysPressed = _next.KeysPressed.With(key);
-        _next.KeysHeld = held ? _next.KeysHeld.With(key) : _next.KeysHeld.Without(key);
+        _next.KeysHeld = _next.KeysHeld.With(key, held);
     }
 
     /// <summary>A tap of the gamepad button: pressed in the next frame, not held.</summary>
@@ -56,7 +56,7 @@ public sealed class ScriptedInput : IInputSource
     {
         if (held && !_next.ButtonsHeld.Contains(button))
             _next.ButtonsPressed = _next.ButtonsPressed.With(button);
-        _next.ButtonsHeld = held ? _next.ButtonsHeld.With(button) : _next.ButtonsHeld.Without(button);
+        _next.ButtonsHeld = _next.ButtonsHeld.With(button, held);
     }
 
     /// <summary>Sets the left stick, each axis clamped to [-1, 1].</summary>
