@@ -15,7 +15,7 @@ namespace Swivel.Engine.Desktop;
 public static class DesktopHost
 {
     /// <summary>
-    /// What the game supplies: how to make its runtime, boot and end it, what the back button does, and what to do
+    /// What the game supplies: how to make its runtime, boot and end it, and what to do
     /// once booted with the window's input in hand (the autopilot steers through it). A game program sets
     /// <paramref name="RestartWithoutMultisampling"/> so that a window refused with multisampling is tried again in a
     /// fresh process without it; a host inside another program (tests, tools) reports the failure instead, since
@@ -25,7 +25,6 @@ public static class DesktopHost
         Func<IDevice, IInputSource, Runtime> CreateRuntime,
         Action<Runtime> Boot,
         Action<Runtime> Shutdown,
-        Action<Runtime>? BackPressed = null,
         Action<Runtime, DesktopInput>? Started = null,
         string? IconPath = null,
         Action<Runtime, Exception>? Crashed = null,
@@ -202,8 +201,6 @@ public static class DesktopHost
                 delta = game.FrameTime(runtime, delta);
             runtime.RunFrame(delta);
             window.HandleFullscreenKey(runtime.Input);
-            if (runtime.Input.WasKeyPressed(Key.Escape))
-                game.BackPressed?.Invoke(runtime);
             if (runtime.Clock.TargetFrameRate != targetFps)
             {
                 targetFps = runtime.Clock.TargetFrameRate;
