@@ -51,13 +51,12 @@ public class LevelManager : MonoSingleton<LevelManager>, IContentValidation
 
     public void SpawnLevel()
     {
-        if (DEBUG_LEVEL is null && m_levelData.Count == 0)
+        if (CurrentTemplate is not { } template)
         {
             // A level manager made on demand (no scene data) has nothing to play.
             Swivel.Engine.Services.Log.Warning("LevelManager has no levels to spawn", this);
             return;
         }
-        var template = DEBUG_LEVEL ?? m_levelData[CurrentLevelIndex];
         var root = template.Copy(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
         m_currentLevel = root.GetComponent<Level>();
     }
