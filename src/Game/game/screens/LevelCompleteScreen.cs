@@ -109,8 +109,7 @@ public class LevelCompleteScreen : Screen
         PayReward(); // a level left before its screen's first frame is still paid
         GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.START_SCREEN, false);
         // A level chosen on the level-select screen was played; the next one is the progress's again.
-        LevelManager.Instance!.m_chosenLevel = -1;
-        LevelManager.Instance.Restart();
+        LevelManager.Instance!.ChooseLevel(-1);
     }
 
     private void PayReward()
