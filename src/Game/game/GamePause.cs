@@ -70,11 +70,7 @@ public class GamePause : MonoSingleton<GamePause>
             return;
         LevelManager.Instance!.Restart();
         // As the start control begins a round: at the frame's end, on a freshly made level.
-        RoundStart.Request(() =>
-        {
-            GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.GAMEPLAY_SCREEN, false);
-            GameplayEvents.SendGameStartedEvent();
-        });
+        RoundStart.Request(StartScreen.BeginRound);
     }
 
     /// <summary>Ends the paused round and goes back to the start screen with the same level ready.</summary>

@@ -60,10 +60,7 @@ public class LevelReloader : Component
         manager.Restart();
         // In play the round starts over with the fresh level: its objective pop-up and its clock from the top.
         if (ScreenManager.Instance?.GetCurrentScreen() is GameScreen)
-        {
-            GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.GAMEPLAY_SCREEN, false);
-            GameplayEvents.SendGameStartedEvent();
-        }
+            StartScreen.BeginRound();
     }
 
     protected override void OnGui()

@@ -29,11 +29,14 @@ public class StartScreen : Screen
     /// Bound to the start control: the game screen replaces this one, then the game starts. Both happen at the end of
     /// the frame, on a freshly made level, so every round begins from the same state whichever stage pressed start.
     /// </summary>
-    public void StartGame() => RoundStart.Request(() =>
+    public void StartGame() => RoundStart.Request(BeginRound);
+
+    /// <summary>The game screen replaces whatever is up, then the game starts: how every round begins.</summary>
+    public static void BeginRound()
     {
         GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.GAMEPLAY_SCREEN, false);
         GameplayEvents.SendGameStartedEvent();
-    });
+    }
 
     /// <summary>Bound to the settings control: the settings come up over this screen.</summary>
     public void OpenSettings() => SettingsOverlay.Open();
