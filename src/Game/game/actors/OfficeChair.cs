@@ -109,21 +109,16 @@ public class OfficeChair : Component
             m_directionVec = new Vector3(keys.X, 0f, keys.Y);
             _keySteering = keys != Vector2.Zero;
         }
-        if (steering && !m_mouseDown)
-        {
+        if (steering)
             m_regularGuy?.PlayAnimation(ANIM_CHAR_CHAIR_MOVE, null, 0f, true);
-        }
-        else if (m_mouseDown)
+        else if (m_regularGuy is { IsAlive: true })
+            m_regularGuy.PlayAnimation(ANIM_CHAR_CHAIR_IDLE, null, 0f, true);
+        if (m_mouseDown)
         {
             _keySteering = false;
-            m_regularGuy?.PlayAnimation(ANIM_CHAR_CHAIR_MOVE, null, 0f, true);
             var u = DragLeash.Follow(ref m_initialMousePress, DragLeash.Pointer(), m_deadZone);
             // Screen right is world +x and screen up is world +z, whatever the camera's heading.
             m_directionVec = FloatMath.NormalizedOrZero(new Vector3(u.X, 0f, u.Y));
-        }
-        else if (m_regularGuy is { IsAlive: true })
-        {
-            m_regularGuy.PlayAnimation(ANIM_CHAR_CHAIR_IDLE, null, 0f, true);
         }
     }
 
