@@ -40,10 +40,6 @@ public class GamePause : MonoSingleton<GamePause>
     public static bool CanPause =>
         !s_paused && ScreenManager.Instance?.GetCurrentScreen() is GameScreen && LevelManager.Instance is { m_levelComplete: false };
 
-    public override void Init()
-    {
-    }
-
     /// <summary>Pauses the round in play and shows the pause overlay; false (and nothing changes) when no round is in play.</summary>
     public bool Pause(string reason)
     {
