@@ -49,11 +49,14 @@ public class GameManager : MonoSingleton<GameManager>
         SessionLog.Note(SharedSystems.Systems.PLAYER, $"round started: {RoundName()}");
     }
 
-    // "level 4 (Level_Stairwell)": the player's level number and the level played, which looping may have chosen.
+    // "level 4 (Level_Stairwell)": the number of the level played (one chosen on the level select, else the player's
+    // progress) and its template, which looping may have chosen; the round line names them alike.
     private static string RoundName()
     {
-        var level = Find.First<TRGameplay.GameProgressManager>()?.m_currentLevel;
-        var played = Find.First<LevelManager>()?.m_currentLevel?.SceneObject.Name;
-        return $"level {(level is { } l ? (l + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) : "?")}{(played is null ? "" : $" ({played})")}";
+        var progress = Find.First<TRGameplay.GameProgressManager>();
+        var manager = Find.First<LevelManager>();
+        var number = progress is null ? "?" : (manager?.CurrentLevelNumber ?? progress.m_currentLevel + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var played = manager?.m_currentLevel?.SceneObject.Name;
+        return $"level {number}{(played is null ? "" : $" ({played})")}";
     }
 }

@@ -1,4 +1,5 @@
 using Swivel.Engine.Scene;
+using Swivel.Game.Tests.Debugging;
 using TRCore.SaveData;
 using TRGameplay;
 using Swivel.Game.Tests.Framework;
@@ -105,5 +106,37 @@ public sealed class RecordTests : IDisposable
         Assert.Equal(3, GameProgressManager.Level);
         Assert.Equal(LevelManager.Instance.m_levelData[3].RootName, LevelManager.Instance.m_currentLevel!.SceneObject.Name);
         Assert.True(LevelRecords.Get(ended[0].Template).Exists);
+    }
+
+    [Theory]
+    [InlineData(3, 1, 2)]   // an earlier level chosen on the level select
+    [InlineData(3, 3, 4)]   // the progress's own level chosen there
+    [InlineData(3, -1, 4)]  // started from the start screen: the progress's level
+    public void The_round_line_and_the_session_log_name_the_level_played(int storedLevel, int chosen, int number)
+    {
+        using var world = Boot(storedLevel);
+        var ended = new List<RoundRecord>();
+        RoundRecorder.Current!.RoundEnded += (line, _) => ended.Add(line);
+        if (chosen >= 0)
+        {
+            ((StartScreen)Current!).OpenLevelSelect();
+            world.Frames(1);
+            Assert.IsType<LevelSelectScreen>(Current).Play(chosen);
+        }
+        else
+        {
+            ((StartScreen)Current!).StartGame();
+        }
+        world.Frames(1);
+        var template = LevelManager.Instance!.m_currentLevel!.SceneObject.Name;
+        GameHost.StartPilot(world.Input);
+        world.RunUntil(() => ended.Count > 0, 60f, "the round");
+
+        var line = Assert.Single(ended);
+        Assert.True(line.Completed, line.ToString());
+        Assert.Equal((number, template), (line.LevelNumber, line.Template));
+        var log = LogFile.FlushedLines(_data);
+        Assert.Contains(log, l => l.EndsWith($"round started: level {number} ({template})", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.Contains($"round completed: level {number} ({template}) after ", StringComparison.Ordinal));
     }
 }
