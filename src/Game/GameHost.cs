@@ -152,8 +152,6 @@ namespace Swivel
                 playback.PlayToEnd(runtime);
                 Shutdown(runtime);
             }
-            foreach (var warning in playback.Warnings)
-                error($"swivel: replay {path}: {warning}");
             return ReportPlayback(playback, path, output, error) ? 0 : 1;
         }
 
@@ -172,11 +170,13 @@ namespace Swivel
         }
 
         /// <summary>
-        /// Prints an ended play-back's round line; a round that came out differently from its recording is one line on
-        /// <paramref name="error"/> and false.
+        /// Prints an ended play-back's warnings (a round recorded by another version) on <paramref name="error"/> and its
+        /// round line; a round that came out differently from its recording is one line on <paramref name="error"/> and false.
         /// </summary>
         public static bool ReportPlayback(ReplayPlayback playback, string path, Action<string> output, Action<string> error)
         {
+            foreach (var warning in playback.Warnings)
+                error($"swivel: replay {path}: {warning}");
             if (playback.Result is { } result)
                 output(result.ToString());
             if (playback.Mismatch is not { } mismatch)

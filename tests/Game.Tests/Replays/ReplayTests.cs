@@ -129,6 +129,38 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void A_round_recorded_by_another_version_plays_back_with_the_same_warning_in_the_headless_and_the_window_report()
+    {
+        var (line, recorded) = PilotRounds(0, 1)[0];
+        var older = new Replay
+        {
+            GameVersion = "0.0.1", LevelNumber = recorded.LevelNumber, Template = recorded.Template, Seed = recorded.Seed,
+            ScreenWidth = recorded.ScreenWidth, ScreenHeight = recorded.ScreenHeight, Completed = recorded.Completed,
+            Seconds = recorded.Seconds, Reason = recorded.Reason, EndHash = recorded.EndHash,
+        };
+        older.Frames.AddRange(recorded.Frames);
+        older.Poses.AddRange(recorded.Poses);
+        var file = Path.Combine(_data, "older" + Replay.FileExtension);
+        File.WriteAllBytes(file, older.ToBytes());
+
+        var output = new List<string>();
+        var errors = new List<string>();
+        Assert.Equal(0, GameHost.RunReplay(new Swivel.Engine.Hosting.HostOptions { Headless = true, ReplayPath = file }, output.Add, errors.Add));
+        Assert.Equal([line.ToString()], output);
+        var warning = Assert.Single(errors);
+        Assert.Contains(file, warning);
+        Assert.Contains("recorded by version 0.0.1", warning);
+
+        // The window's play-back reports through the same call once its window has closed.
+        using var playback = PlayBack(older);
+        var windowOutput = new List<string>();
+        var windowErrors = new List<string>();
+        Assert.True(GameHost.ReportPlayback(playback, file, windowOutput.Add, windowErrors.Add));
+        Assert.Equal(output, windowOutput);
+        Assert.Equal(errors, windowErrors);
+    }
+
+    [Fact]
     public void The_ghost_rolls_the_best_runs_recorded_path_without_changing_the_round_and_the_setting_switches_it()
     {
         var best = PilotRounds(0, 1)[0].Replay;
