@@ -1,5 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Reports;
+using Perfolizer.Metrology;
 using Swivel.Engine;
 using Swivel.Engine.Devices;
 using Swivel.Engine.Input;
@@ -24,8 +27,18 @@ namespace Swivel.Benchmarks;
 /// </para>
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(ExactBytes))]
 public class LevelPlayBenchmarks
 {
+    /// <summary>The allocation column in whole bytes, so a few bytes in a thousand frames are not rounded away.</summary>
+    public sealed class ExactBytes : ManualConfig
+    {
+        public ExactBytes() => SummaryStyle = SummaryStyle.Default.WithSizeUnit(SizeUnit.B);
+    }
+
+    /// <summary>Frames in one operation of <see cref="Thousand_frames_during_play"/>.</summary>
+    public const int FramesPerOperation = 1000;
+
     private const float PhysicsStep = 0.02f;
 
     private Runtime _runtime = null!;
@@ -106,6 +119,17 @@ public class LevelPlayBenchmarks
         Steer();
         _runtime.RunFrame(1f / 60f);
         _frame++;
+    }
+
+    /// <summary>
+    /// A thousand frames of play in a row: the allocation column is then the bytes of a thousand frames, to the byte,
+    /// over an operation long enough to take in the hits, bursts and read-out changes that come every few seconds.
+    /// </summary>
+    [Benchmark]
+    public void Thousand_frames_during_play()
+    {
+        for (var i = 0; i < FramesPerOperation; i++)
+            Frame_during_play();
     }
 
     /// <summary>One physics step through the engine, after the walkers moved on by a step's walk.</summary>

@@ -20,6 +20,8 @@ public static class Program
             DesktopDrawBenchmarks.SaveScreenshots(directory);
             return 0;
         }
+        if (args is ["--alloc-per-level", ..var rest])
+            return PlayAllocation.Run(verbose: rest is ["--verbose"]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -175,7 +175,30 @@ public sealed class ParticleSystem : Component, IContentValidation
         return null;
     }
 
-    protected override void OnCreate() => _random = MakeSeed();
+    protected override void OnCreate()
+    {
+        _random = MakeSeed();
+        // Room for as many particles as the settings can keep alive at once, made now rather than in the middle of
+        // play when the first burst goes off; an emitter asked for more (by Emit) still grows as before.
+        var room = Math.Min(MaxParticles, PeakCount());
+        _particles = room > 0 ? new Particle[room] : [];
+    }
+
+    /// <summary>
+    /// The most particles the rate and the bursts can keep alive at once: a lifetime's worth of the rate, and every
+    /// burst of each cycle a particle can outlive.
+    /// </summary>
+    private int PeakCount()
+    {
+        if (!(Lifetime > 0f) || !float.IsFinite(Lifetime) || !(Duration > 0f) || !float.IsFinite(Duration))
+            return 0;
+        var byRate = RatePerSecond > 0f && float.IsFinite(RatePerSecond) ? Math.Min(MaxParticles, MathF.Ceiling(RatePerSecond * Lifetime) + 1f) : 0f;
+        var perCycle = 0L;
+        for (var i = 0; i < Bursts.Count; i++)
+            perCycle += Math.Max(0, Bursts[i]?.Count ?? 0);
+        var cycles = Looping ? Math.Min(64f, MathF.Ceiling(Lifetime / Duration) + 1f) : 1f;
+        return (int)Math.Min(MaxParticles, byRate + Math.Min(MaxParticles, perCycle * cycles));
+    }
 
     protected override void OnSwitchedOn()
     {

@@ -80,13 +80,51 @@ public sealed class SceneGraph
     }
 
     /// <summary>Every root object of every loaded scene, the persistent ones last.</summary>
-    public IEnumerable<SceneObject> AllRoots()
+    public RootWalk AllRoots() => new(this);
+
+    /// <summary>
+    /// The roots of every loaded scene, then the persistent ones, in order. A <c>foreach</c> over it allocates
+    /// nothing (the searches below run every frame); it is a sequence for LINQ as well.
+    /// </summary>
+    public readonly struct RootWalk(SceneGraph graph) : IEnumerable<SceneObject>
     {
-        foreach (var s in _scenes)
-            for (var i = 0; i < s.RootList.Count; i++)
-                yield return s.RootList[i];
-        for (var i = 0; i < Persistent.RootList.Count; i++)
-            yield return Persistent.RootList[i];
+        public Enumerator GetEnumerator() => new(graph);
+
+        IEnumerator<SceneObject> IEnumerable<SceneObject>.GetEnumerator() => GetEnumerator();
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+
+        /// <summary>Walks scene by scene, root by root; the persistent scene is the one after the last loaded one.</summary>
+        public struct Enumerator(SceneGraph graph) : IEnumerator<SceneObject>
+        {
+            private int _scene;
+            private int _root = -1;
+
+            public SceneObject Current { get; private set; } = null!;
+
+            object System.Collections.IEnumerator.Current => Current;
+
+            public bool MoveNext()
+            {
+                var scenes = graph._scenes;
+                while (_scene <= scenes.Count)
+                {
+                    var roots = (_scene < scenes.Count ? scenes[_scene] : graph.Persistent).RootList;
+                    if (++_root < roots.Count)
+                    {
+                        Current = roots[_root];
+                        return true;
+                    }
+                    _scene++;
+                    _root = -1;
+                }
+                return false;
+            }
+
+            public void Reset() => (_scene, _root) = (0, -1);
+
+            public void Dispose() { }
+        }
     }
 
     // ---- activation ----

@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using Swivel.Engine.Scene;
 using Swivel.Engine.Timing;
 using Swivel.Engine.UserInterface;
@@ -19,6 +20,13 @@ public class ObjectiveDisplay : Component
     private Objective? _lastObjective;
     private float _holdUntil = -1f;
     private (int Done, int Target) _heldTally;
+    // Every "done/target" text a level's counted objectives can show, made when the level is first seen, so a hit in
+    // play makes no text; keyed by the target, kept across levels (a few targets recur).
+    private readonly Dictionary<int, string[]> _tallyTexts = new();
+    private Level? _talliedLevel;
+
+    /// <summary>Targets above this get their texts made as they are shown instead.</summary>
+    private const int MAX_PREMADE_TARGET = 1000;
 
     protected override void OnEveryFrame()
     {
@@ -28,6 +36,8 @@ public class ObjectiveDisplay : Component
             m_objectiveText.Text = level?.LevelDescShort ?? "";
         if (m_objectiveTally is null)
             return;
+        if (level is not null && level != _talliedLevel)
+            MakeTallyTexts(level);
         var current = level?.GetCurrentObjective();
         if (current != _lastObjective)
         {
@@ -63,9 +73,28 @@ public class ObjectiveDisplay : Component
         if (tally != _shownTally)
         {
             _shownTally = tally;
-            _tallyText = $"{tally.Done}/{tally.Target}";
+            _tallyText = _tallyTexts.TryGetValue(tally.Target, out var texts) && (uint)tally.Done < (uint)texts.Length
+                ? texts[tally.Done]
+                : $"{tally.Done}/{tally.Target}";
         }
         m_objectiveTally.Text = _tallyText;
+    }
+
+    private void MakeTallyTexts(Level level)
+    {
+        _talliedLevel = level;
+        foreach (var objective in level.m_objectives)
+        {
+            if (!IsCounted(objective.m_levelObjective))
+                continue;
+            var target = FinalTally(objective).Target;
+            if (target < 0 || target > MAX_PREMADE_TARGET || _tallyTexts.ContainsKey(target))
+                continue;
+            var texts = new string[target + 1];
+            for (var done = 0; done <= target; done++)
+                texts[done] = $"{done}/{target}";
+            _tallyTexts[target] = texts;
+        }
     }
 
     private static bool IsCounted(Objective.ObjectiveType kind) =>

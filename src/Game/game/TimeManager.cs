@@ -81,9 +81,26 @@ public class TimeManager : MonoSingleton<TimeManager>
         if (seconds != _shownSeconds)
         {
             _shownSeconds = seconds;
-            _shownRemaining = string.Format("{0:D2}", seconds);
+            _shownRemaining = TwoDigits(seconds);
         }
         return _shownRemaining;
+    }
+
+    /// <summary>The seconds of the remaining time that <see cref="GetFormattedTimeRemaining"/> shows.</summary>
+    public int GetSecondsRemainingShown() => ToDuration(m_currentTimer).Seconds;
+
+    /// <summary><paramref name="seconds"/> as two digits; the texts for 0 to 59 are made once, so the read-out never makes one in play.</summary>
+    public static string TwoDigits(int seconds) =>
+        (uint)seconds < (uint)s_twoDigits.Length ? s_twoDigits[seconds] : string.Format("{0:D2}", seconds);
+
+    private static readonly string[] s_twoDigits = MakeTwoDigits();
+
+    private static string[] MakeTwoDigits()
+    {
+        var texts = new string[60];
+        for (var i = 0; i < texts.Length; i++)
+            texts[i] = string.Format("{0:D2}", i);
+        return texts;
     }
 
     private int _shownSeconds = -1;

@@ -2,6 +2,7 @@ using System;
 using System.Collections;
 using Swivel.Engine.Input;
 using Swivel.Engine.Routines;
+using Swivel.Engine.Timing;
 using Swivel.Engine.UserInterface;
 using TRCore;
 using TRCore.Utils;
@@ -120,7 +121,12 @@ namespace TRHaptics.Haptics
             for (var i = 0; i < hapticBurstAmount; i++)
             {
                 Trigger(HapticType.MEDIUM);
-                yield return Wait.ForSeconds(timeBetweenHaptics * (float)random.NextDouble());
+                // A wait of a random length, counted down here frame by frame as a wait object would be counted (from
+                // the next frame, by each frame's scaled time), since a new length every pulse would make a new wait.
+                var left = timeBetweenHaptics * (float)random.NextDouble();
+                do
+                    yield return null;
+                while ((left -= Clock.FrameDelta) > 0f);
             }
         }
     }

@@ -104,4 +104,35 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.Equal(0, real.ParticleCount);
         Assert.DoesNotContain(real, ParticleSystem.Active);
     }
+
+    public static TheoryData<string, Action<ParticleSystem>, int, int> RoomCases => new()
+    {
+        // name, settings at creation, particles emitted by hand, particles alive after
+        { "nothing by rate or burst", p => p.RatePerSecond = 0f, 50, 50 },
+        { "more than a burst's worth", p => { p.RatePerSecond = 0f; p.Bursts.Add(new ParticleBurst { Count = 3 }); }, 40, 40 },
+        { "the cap still holds", p => { p.RatePerSecond = 0f; p.MaxParticles = 12; }, 40, 12 },
+        { "no room at all", p => p.MaxParticles = 0, 5, 0 },
+        { "a cap below zero", p => p.MaxParticles = -3, 5, 0 },
+        { "a lifetime of zero", p => { p.Lifetime = 0f; p.Duration = 0f; }, 5, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(RoomCases))]
+    public void Particles_emitted_beyond_what_the_settings_keep_alive_still_live_up_to_the_cap(string name, Action<ParticleSystem> setUp, int emitted, int alive)
+    {
+        _ = name;
+        var ps = MakeSystem(setUp);
+        ps.Emitting = false;
+        ps.Emit(emitted);
+        Assert.Equal(alive, ps.ParticleCount);
+    }
+
+    [Fact]
+    public void A_system_whose_rate_is_raised_after_creation_keeps_every_particle_it_emits()
+    {
+        var ps = MakeSystem(p => { p.RatePerSecond = 1f; p.Lifetime = 4f; });
+        ps.RatePerSecond = 64f;
+        _world.Frames(16, Step); // 1 s at 64 a second, none old enough to die
+        Assert.Equal(64, ps.ParticleCount);
+    }
 }

@@ -106,4 +106,29 @@ public sealed class HierarchyTests : IDisposable
         Assert.NotNull(Find.ByName("Other"));
         Assert.NotNull(Find.ByName("Keeper"));
     }
+
+    [Fact]
+    public void The_roots_are_walked_scene_by_scene_in_order_then_the_persistent_ones_and_searches_see_them_all()
+    {
+        _world.WriteContent("Scenes/One", """{ "name": "One", "children": [ { "name": "A" }, { "name": "B" } ] }""");
+        _world.WriteContent("Scenes/Two", """{ "name": "Two", "children": [ { "name": "C" } ] }""");
+        _world.WriteContent("Scenes/Empty", """{ "name": "Empty", "children": [] }""");
+        _world.Runtime.LoadSceneNow("One");
+        _world.Runtime.LoadSceneNow("Empty", additive: true);
+        _world.Runtime.LoadSceneNow("Two", additive: true);
+        var keeper = new SceneObject("Keeper");
+        keeper.PersistAcrossSceneLoads();
+        var scenes = _world.Runtime.Scene;
+        var expected = scenes.LoadedScenes.SelectMany(s => s.Roots).Append(keeper).Select(o => o.Name).ToArray();
+
+        var walked = new List<string>();
+        foreach (var root in scenes.AllRoots())
+            walked.Add(root.Name);
+        Assert.Equal(expected, walked);
+        Assert.Equal(expected, scenes.AllRoots().Select(o => o.Name)); // as a sequence too, and walked again from the start
+        Assert.Contains("Keeper", expected);
+        Assert.Equal(["A", "B", "C"], walked.Intersect(["A", "B", "C"]));
+        Assert.NotNull(Find.ByName("C"));
+        Assert.Same(keeper, Find.ByName("Keeper"));
+    }
 }

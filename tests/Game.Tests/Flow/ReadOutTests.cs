@@ -65,14 +65,20 @@ public sealed class ReadOutTests : IDisposable
         Assert.False(tally.SceneObject.ActiveSelf);
     }
 
-    [Fact]
-    public void Damage_shows_whole_units_done_of_the_target()
+    [Theory]
+    [InlineData(100f, 37.9f, "37/100")]
+    [InlineData(100f, 0f, "0/100")]
+    [InlineData(100f, 100f, "100/100")]
+    [InlineData(100f, 135f, "135/100")] // past the target: more than the made texts cover
+    [InlineData(5000f, 1234.5f, "1234/5000")] // a target too large to make every text for
+    public void Damage_shows_whole_units_done_of_the_target(float target, float done, string shown)
     {
-        var m = Start(Damage(100f));
+        var m = Start(Damage(target));
         var (_, _, tally, _) = NewObjectiveDisplay();
-        m.m_currentLevel!.GetCurrentObjective()!.m_currentDamage = 37.9f;
         _world.Frames(1);
-        Assert.Equal("37/100", tally.Text);
+        m.m_currentLevel!.GetCurrentObjective()!.m_currentDamage = done;
+        _world.Frames(1);
+        Assert.Equal(shown, tally.Text);
     }
 
     [Theory]
@@ -120,6 +126,10 @@ public sealed class ReadOutTests : IDisposable
         label.Text = "stale";
         _world.Frames(1);
         Assert.Equal(shown, label.Text);
+
+        display.m_suffix = " sec"; // a suffix changed in play shows from the next frame
+        _world.Frames(1);
+        Assert.Equal(shown[..2] + " sec", label.Text);
     }
 
     [Fact]
