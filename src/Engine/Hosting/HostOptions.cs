@@ -28,6 +28,19 @@ public sealed record HostOptions
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
         error = null;
+        try
+        {
+            return ParseOrRefuse(args);
+        }
+        catch (RefusedException e)
+        {
+            error = e.Message;
+            return null;
+        }
+    }
+
+    private static HostOptions ParseOrRefuse(IReadOnlyList<string> args)
+    {
         var o = new HostOptions();
         for (var i = 0; i < args.Count; i++)
         {
@@ -54,91 +67,51 @@ public sealed record HostOptions
                 case "--autoplay" when NoValue(): o = o with { Autoplay = true }; break;
                 case "--help" or "-h" when NoValue(): o = o with { Help = true }; break;
                 case "--version" when NoValue(): o = o with { Version = true }; break;
-                case "--frames":
-                {
-                    var v = Value();
-                    if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
-                    {
-                        error = $"--frames needs a positive whole number, got '{v ?? ""}'";
-                        return null;
-                    }
-                    o = o with { Frames = n };
-                    break;
-                }
+                case "--frames": o = o with { Frames = Read(arg, Value(), PositiveWhole, "a positive whole number") }; break;
                 case "--screenshot":
                 {
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v))
-                    {
-                        error = "--screenshot needs a file path";
-                        return null;
-                    }
+                    var v = Text(arg, Value(), "a file path");
                     if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                    {
-                        error = $"--screenshot writes PNG files; '{v}' does not end in .png";
-                        return null;
-                    }
+                        throw new RefusedException($"--screenshot writes PNG files; '{v}' does not end in .png");
                     o = o with { ScreenshotPath = v };
                     break;
                 }
-                case "--data-dir":
-                {
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v))
-                    {
-                        error = "--data-dir needs a directory";
-                        return null;
-                    }
-                    o = o with { DataDirectory = v };
-                    break;
-                }
-                case "--replay":
-                {
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v))
-                    {
-                        error = "--replay needs a replay file";
-                        return null;
-                    }
-                    o = o with { ReplayPath = v };
-                    break;
-                }
+                case "--data-dir": o = o with { DataDirectory = Text(arg, Value(), "a directory") }; break;
+                case "--replay": o = o with { ReplayPath = Text(arg, Value(), "a replay file") }; break;
                 case "--window":
-                {
-                    var v = Value();
-                    if (ParseSize(v) is not { } size)
-                    {
-                        error = $"--window needs a size WIDTHxHEIGHT of whole numbers from 1 to {MaxWindowSide} such as 1280x720, got '{v ?? ""}'";
-                        return null;
-                    }
-                    o = o with { WindowSize = size };
+                    o = o with { WindowSize = Read(arg, Value(), ParseSize, $"a size WIDTHxHEIGHT of whole numbers from 1 to {MaxWindowSide} such as 1280x720") };
                     break;
-                }
                 case "--headless" or "--autoplay" or "--help" or "--version":
-                    error = $"{arg} takes no value";
-                    return null;
+                    throw new RefusedException($"{arg} takes no value");
                 default:
-                    error = $"unknown option '{args[i]}'";
-                    return null;
+                    throw new RefusedException($"unknown option '{args[i]}'");
             }
         }
         if (o.ScreenshotPath is not null && o.Headless)
-        {
-            error = "--screenshot needs the window; it cannot be combined with --headless";
-            return null;
-        }
+            throw new RefusedException("--screenshot needs the window; it cannot be combined with --headless");
         if (o.ReplayPath is not null && o.Autoplay)
-        {
-            error = "--replay plays a recorded round; it cannot be combined with --autoplay";
-            return null;
-        }
+            throw new RefusedException("--replay plays a recorded round; it cannot be combined with --autoplay");
         return o;
     }
 
-    private static (int Width, int Height)? ParseSize(string? text)
+    /// <summary>An option's text value; a missing or blank one is refused as "OPTION needs WHAT".</summary>
+    private static string Text(string option, string? value, string needs) =>
+        string.IsNullOrWhiteSpace(value) ? throw new RefusedException($"{option} needs {needs}") : value;
+
+    /// <summary>An option's value read by <paramref name="read"/>; a missing or unreadable one is refused as "OPTION needs WHAT, got 'VALUE'".</summary>
+    private static T Read<T>(string option, string? value, Func<string, T?> read, string needs) where T : struct =>
+        (value is null ? null : read(value)) ?? throw new RefusedException($"{option} needs {needs}, got '{value ?? ""}'");
+
+    private static int? PositiveWhole(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : null;
+
+    /// <summary>A command line refused: its message is the one line the player is shown.</summary>
+    private sealed class RefusedException(string message) : Exception(message);
+
+    private static (int Width, int Height)? ParseSize(string text)
     {
-        var x = text?.IndexOfAny(['x', 'X']) ?? -1;
-        if (text is null || x < 0)
+        var x = text.IndexOfAny(['x', 'X']);
+        if (x < 0)
             return null;
         if (!int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var width)
             || !int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var height))
