@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Swivel.Engine.Hosting;
 
 namespace Swivel.Engine.Desktop;
 
@@ -42,12 +43,12 @@ internal static class Relaunch
         {
             var registrations = OperatingSystem.IsWindows()
                 ? []
-                : new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGINT }.Select(signal => PosixSignalRegistration.Create(signal, context =>
+                : QuitSignals.SessionEnding.Select(signal => PosixSignalRegistration.Create(signal, context =>
                 {
                     // Ctrl+C reaches the whole process group, the new process included; the others are passed on.
                     context.Cancel = true;
                     if (context.Signal != PosixSignal.SIGINT)
-                        kill(child.Id, context.Signal == PosixSignal.SIGTERM ? 15 : 1);
+                        kill(child.Id, QuitSignals.Number(context.Signal)!.Value);
                 })).ToArray();
             try
             {

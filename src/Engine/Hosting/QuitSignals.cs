@@ -18,28 +18,28 @@ public sealed class QuitSignals : IDisposable
     public QuitSignals(Action requestQuit)
     {
         _requestQuit = requestQuit;
-        _registrations = OperatingSystem.IsWindows()
-            ? [PosixSignalRegistration.Create(PosixSignal.SIGINT, Handle), PosixSignalRegistration.Create(PosixSignal.SIGTERM, Handle)]
-            :
-            [
-                PosixSignalRegistration.Create(PosixSignal.SIGTERM, Handle),
-                PosixSignalRegistration.Create(PosixSignal.SIGINT, Handle),
-                PosixSignalRegistration.Create(PosixSignal.SIGHUP, Handle),
-            ];
+        _registrations = SessionEnding.Select(signal => PosixSignalRegistration.Create(signal, Handle)).ToArray();
     }
+
+    /// <summary>The signals that end a session on this system (there is no SIGHUP on Windows).</summary>
+    public static IReadOnlyList<PosixSignal> SessionEnding { get; } = OperatingSystem.IsWindows()
+        ? [PosixSignal.SIGINT, PosixSignal.SIGTERM]
+        : [PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP];
+
+    /// <summary>The POSIX number of one of <see cref="SessionEnding"/> (SIGTERM is 15), or null for another signal.</summary>
+    public static int? Number(PosixSignal signal) => signal switch
+    {
+        PosixSignal.SIGHUP => 1,
+        PosixSignal.SIGINT => 2,
+        PosixSignal.SIGTERM => 15,
+        _ => null,
+    };
 
     /// <summary>The first signal received, or null.</summary>
     public PosixSignal? Received => Volatile.Read(ref _received) is var n and not 0 ? (PosixSignal)n : null;
 
     /// <summary>The exit code a shell gives a process ended by the first signal (128 plus its number), or null without one.</summary>
-    public int? ExitCode => Received switch
-    {
-        PosixSignal.SIGHUP => 128 + 1,
-        PosixSignal.SIGINT => 128 + 2,
-        PosixSignal.SIGTERM => 128 + 15,
-        null => null,
-        _ => 1,
-    };
+    public int? ExitCode => Received is { } signal ? (128 + Number(signal)) ?? 1 : null;
 
     /// <summary>The signal's usual name ("SIGTERM"), or null.</summary>
     public string? Name => Received?.ToString();
