@@ -268,7 +268,7 @@ public class DesktopDrawBenchmarks
             {
                 var r = shapes[i];
                 BareMatrices[i] = WorldToRaylib.ModelMatrix(Matrix4x4.CreateScale(r.Size) * Matrix4x4.CreateTranslation(r.Center) * r.SceneObject.LocalToWorld);
-                BareColours[i] = SceneRenderer.ToColor(r.EffectiveColour) with { A = 255 };
+                BareColours[i] = WorldToRaylib.Colour(r.EffectiveColour) with { A = 255 };
             }
             var camera = Camera.Main!.SceneObject;
             BareCamera = WorldToRaylib.Camera(camera.Position, camera.Rotation, Camera.Main.FieldOfView);

@@ -92,7 +92,7 @@ public sealed class CanvasRenderer
 
     private void DrawImage(UiImage image, Rectangle box, float alpha, float scale)
     {
-        var colour = SceneRenderer.ToColor(image.Colour.WithAlpha(alpha));
+        var colour = WorldToRaylib.Colour(image.Colour.WithAlpha(alpha));
         if (colour.A == 0)
             return;
         var origin = image.FillDirection switch
@@ -109,7 +109,7 @@ public sealed class CanvasRenderer
     {
         if (string.IsNullOrEmpty(label.Text))
             return;
-        var colour = SceneRenderer.ToColor(label.Colour.WithAlpha(alpha));
+        var colour = WorldToRaylib.Colour(label.Colour.WithAlpha(alpha));
         if (colour.A == 0)
             return;
         var effect = label.EffectColour;
@@ -135,7 +135,7 @@ public sealed class CanvasRenderer
                 LabelEffect.Shadow => TextEffect.DropShadow,
                 _ => TextEffect.None,
             },
-            EffectColour = SceneRenderer.ToColor(effect.WithAlpha(effect.A * alpha)),
+            EffectColour = WorldToRaylib.Colour(effect.WithAlpha(effect.A * alpha)),
             EffectSize = MathF.Max(1f, 3f * scale),
         };
         _text.Draw(_fonts.Get(label.Font), label.Text, box, style);

@@ -30,7 +30,7 @@ public sealed class RaylibGui : IImmediateGui
     public void Box(GuiRect rect, string text, GuiStyle style)
     {
         var r = ToRect(rect);
-        Raylib.DrawRectangleRounded(r, 0.08f, 8, SceneRenderer.ToColor(style.Background));
+        Raylib.DrawRectangleRounded(r, 0.08f, 8, WorldToRaylib.Colour(style.Background));
         _text.Draw(_font, text, new Rectangle(r.X, r.Y + 6, r.Width, style.FontSize * 1.4f), Style(style, HorizontalAlignment.Centre, VerticalAlignment.Top));
     }
 
@@ -41,7 +41,7 @@ public sealed class RaylibGui : IImmediateGui
     {
         var r = ToRect(rect);
         var over = Raylib.CheckCollisionPointRec(_mouse, r);
-        var fill = SceneRenderer.ToColor(style.Background);
+        var fill = WorldToRaylib.Colour(style.Background);
         if (over && _held)
             fill = new Color((byte)(fill.R * 0.85f), (byte)(fill.G * 0.85f), (byte)(fill.B * 0.85f), fill.A);
         Raylib.DrawRectangleRounded(r, 0.3f, 8, fill);
@@ -51,7 +51,7 @@ public sealed class RaylibGui : IImmediateGui
 
     private static Rectangle ToRect(GuiRect r) => new(r.X, r.Y, r.Width, r.Height);
 
-    private static TextStyle Style(GuiStyle s, HorizontalAlignment h, VerticalAlignment v) => new(s.FontSize, SceneRenderer.ToColor(s.Content))
+    private static TextStyle Style(GuiStyle s, HorizontalAlignment h, VerticalAlignment v) => new(s.FontSize, WorldToRaylib.Colour(s.Content))
     {
         Horizontal = h,
         Vertical = v,

@@ -52,7 +52,7 @@ public sealed class SceneRenderer
         var v = camera.Viewport;
         Rectangle? viewport = v == ViewportRect.Full ? null : new Rectangle(v.X, v.Y, v.Width, v.Height);
         if (camera.Clear == CameraClear.Colour)
-            WorldPass.Clear(ToColor(camera.ClearColour), viewport);
+            WorldPass.Clear(WorldToRaylib.Colour(camera.ClearColour), viewport);
         var obj = camera.SceneObject;
         var rotation = obj.Rotation;
         var position = obj.Position;
@@ -87,7 +87,7 @@ public sealed class SceneRenderer
                 _ => s.Size,
             };
             var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(s.Center) * placement;
-            _pass.Shapes.Draw(KindOf(s.Shape), world, ToColor(s.EffectiveColour));
+            _pass.Shapes.Draw(KindOf(s.Shape), world, WorldToRaylib.Colour(s.EffectiveColour));
             if (s.CastsShadow && s.Shape != ShapeType.Plane)
             {
                 var centre = Vector3.Transform(s.Center, placement);
@@ -107,7 +107,7 @@ public sealed class SceneRenderer
             var ps = systems[i];
             var style = ps.SquareParticles ? BillboardStyle.Square : BillboardStyle.SoftDot;
             foreach (ref readonly var p in ps.Particles)
-                _pass.Billboards.Draw(ps.WorldPositionOf(p), p.Size, ToColor(ps.ColourOf(p)), p.Turn, style);
+                _pass.Billboards.Draw(ps.WorldPositionOf(p), p.Size, WorldToRaylib.Colour(ps.ColourOf(p)), p.Turn, style);
         }
     }
 
@@ -126,7 +126,7 @@ public sealed class SceneRenderer
                 _widths = new float[n * 2];
                 _colours = new Color[n * 2];
             }
-            var colour = ToColor(line.EffectiveColour);
+            var colour = WorldToRaylib.Colour(line.EffectiveColour);
             for (var k = 0; k < n; k++)
             {
                 _points[k] = line.WorldPosition(k);
@@ -141,7 +141,7 @@ public sealed class SceneRenderer
     {
         foreach (ref readonly var d in DebugOverlay.Pending)
         {
-            var colour = ToColor(d.Colour);
+            var colour = WorldToRaylib.Colour(d.Colour);
             switch (d.Kind)
             {
                 case DebugShapeKind.Line:
@@ -189,9 +189,9 @@ public sealed class SceneRenderer
         return Lighting.Office with
         {
             SunDirection = Vector3.Normalize(light.Direction),
-            SunColour = ToColor(new Rgba(sun.R * k, sun.G * k, sun.B * k)),
-            SkyColour = ToColor(light.AmbientSky),
-            GroundColour = ToColor(light.AmbientGround),
+            SunColour = WorldToRaylib.Colour(new Rgba(sun.R * k, sun.G * k, sun.B * k)),
+            SkyColour = WorldToRaylib.Colour(light.AmbientSky),
+            GroundColour = WorldToRaylib.Colour(light.AmbientGround),
         };
     }
 
@@ -203,9 +203,4 @@ public sealed class SceneRenderer
         ShapeType.Capsule => ShapeKind.Capsule,
         _ => ShapeKind.Plane,
     };
-
-    /// <summary>An engine colour (floats in [0, 1], sRGB) as raylib's bytes.</summary>
-    public static Color ToColor(Rgba c) => new(To8(c.R), To8(c.G), To8(c.B), To8(c.A));
-
-    private static byte To8(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 }

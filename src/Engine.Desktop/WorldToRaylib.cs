@@ -1,9 +1,13 @@
 using System.Numerics;
 using Raylib_cs;
+using Swivel.Engine.Mathematics;
 
 namespace Swivel.Engine.Desktop;
 
-/// <summary>The one place where the left-handed world (+x right, +y up, +z forward) meets raylib's right-handed space.</summary>
+/// <summary>
+/// The one place where the engine's values meet raylib's: the left-handed world (+x right, +y up, +z forward) becomes
+/// raylib's right-handed space, and colours of floats become its bytes.
+/// </summary>
 /// <remarks>
 /// The conversion is a mirror of z, S = diag(1, 1, -1). Points and directions are mirrored.
 /// A world matrix M (row vectors, as System.Numerics uses them) becomes S·M·S: it mirrors the
@@ -48,6 +52,9 @@ public static class WorldToRaylib
     /// vectors, so the System.Numerics row-vector matrix is passed transposed.
     /// </summary>
     public static Matrix4x4 ModelMatrix(in Matrix4x4 world) => Matrix4x4.Transpose(Matrix(world));
+
+    /// <summary>An engine colour (floats in [0, 1], sRGB) as raylib's bytes.</summary>
+    public static Color Colour(Rgba c) => new(Rgba.ToByte(c.R), Rgba.ToByte(c.G), Rgba.ToByte(c.B), Rgba.ToByte(c.A));
 
     /// <summary>A raylib camera for a world-space eye with the given rotation (it looks along its +z, +y up).</summary>
     public static Camera3D Camera(Vector3 position, Quaternion rotation, float verticalFieldOfViewDegrees)

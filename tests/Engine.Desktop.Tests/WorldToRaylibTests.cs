@@ -75,6 +75,18 @@ public sealed class WorldToRaylibTests
     private static Quaternion FromDegrees(Vector3 yawPitchRoll) =>
         Quaternion.CreateFromYawPitchRoll(yawPitchRoll.X * MathF.PI / 180f, yawPitchRoll.Y * MathF.PI / 180f, yawPitchRoll.Z * MathF.PI / 180f);
 
+    // Channels round to the nearest byte and are clamped, as the content's hex colours are written.
+    [Theory]
+    [InlineData(0f, 0.5f, 1f, 1f, 0, 128, 255, 255)]
+    [InlineData(0.2f, 0.4f, 0.6f, 0.8f, 51, 102, 153, 204)]
+    [InlineData(-0.5f, 1.5f, 0.001f, 0.999f, 0, 255, 0, 255)]
+    public void Colours_become_raylibs_bytes_rounded_and_clamped(float r, float g, float b, float a, int r8, int g8, int b8, int a8)
+    {
+        var colour = new Swivel.Engine.Mathematics.Rgba(r, g, b, a);
+        Assert.Equal(new Color(r8, g8, b8, a8), WorldToRaylib.Colour(colour));
+        Assert.Equal($"#{r8:X2}{g8:X2}{b8:X2}{a8:X2}", colour.ToHex());
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < Tolerance * 10f, $"expected {expected}, got {actual}");

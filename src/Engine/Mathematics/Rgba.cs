@@ -37,7 +37,8 @@ public readonly record struct Rgba(float R, float G, float B, float A = 1f)
         TryParseHex(text, out var c) ? c : throw new FormatException($"'{text}' is not a colour (#RRGGBB or #RRGGBBAA)");
 
     public string ToHex() =>
-        $"#{To8(R):X2}{To8(G):X2}{To8(B):X2}{To8(A):X2}";
+        $"#{ToByte(R):X2}{ToByte(G):X2}{ToByte(B):X2}{ToByte(A):X2}";
 
-    private static int To8(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+    /// <summary>A channel in [0, 1] as a byte (0 to 255, rounded to the nearest); values outside are clamped.</summary>
+    public static byte ToByte(float channel) => (byte)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
 }
