@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Reports;
 using Perfolizer.Metrology;
+using Jitter2.LinearMath;
 using Swivel.Engine;
 using Swivel.Engine.Devices;
 using Swivel.Engine.Input;
@@ -11,6 +12,8 @@ using Swivel.Engine.Scene;
 using Swivel.Engine.UserInterface;
 using TRGameplay;
 using UI;
+using JBody = Jitter2.Dynamics.RigidBody;
+using RigidBody = Swivel.Engine.Physics.RigidBody;
 
 namespace Swivel.Benchmarks;
 
@@ -21,9 +24,22 @@ namespace Swivel.Benchmarks;
 /// extra objective never completes, so the round goes on for as long as the measurement does. With extra walkers,
 /// that many more employees walk their paths beside the room, each with its ragdoll bodies.
 /// <para>
-/// Besides the whole frame, one physics step on the same scene: the engine's (its own work around Jitter2's step and
-/// the step) and Jitter2's own step of the engine's world alone. Between those steps each walker moves on as its
-/// spline would move it, so the engine has every kinematic bone and moving trigger to follow.
+/// Besides the whole frame, one physics step on the same scene, two ways, each on a fresh process after the same
+/// setup and the same two steps of the engine (so the bones and moving triggers already follow the walk):
+/// </para>
+/// <list type="bullet">
+/// <item><c>Physics_step_engine</c>: game code moves each walker's root one step to and fro along x (all its bones
+/// and its trigger move with it), then the engine's step (bringing every moved kinematic bone and moving trigger in
+/// line by velocity, Jitter2's step, writing dynamic poses back, the trigger search) and the delivery of entries.</item>
+/// <item><c>Physics_step_Jitter2_only</c>: what a plain Jitter2 user would write for the same motion on the same world
+/// (same bodies, shapes, filter and contacts): the velocity of the walk, worked out once per direction, set on each
+/// of those bodies, then Jitter2's <c>World.Step</c>. Setup checks that the engine gave exactly those bodies that
+/// velocity, and no turn, so both sides move the same bodies the same way.</item>
+/// </list>
+/// <para>
+/// The broad-phase filter (triggers, ragdolls, joined and ignored pairs) and the contact callback are the engine's own
+/// on both sides: they decide which contacts exist, which the comparison keeps the same. Cleanup prints the mean time
+/// inside Jitter2's step as Jitter2 itself records it, and the mean awake bodies and contacts, for either side.
 /// </para>
 /// </summary>
 [MemoryDiagnoser]
@@ -40,6 +56,7 @@ public class LevelPlayBenchmarks
     public const int FramesPerOperation = 1000;
 
     private const float PhysicsStep = 0.02f;
+    private const int SettleSteps = 200;
 
     private Runtime _runtime = null!;
     private string _data = null!;
@@ -55,6 +72,13 @@ public class LevelPlayBenchmarks
     private int _swerveFrames;
     private float _swerveSign = 1f;
     private int _falls;
+    private JBody[] _followed = [];
+    private readonly JVector _forth = new(Speed(0), 0f, 0f);
+    private readonly JVector _back = new(-Speed(0), 0f, 0f);
+    private double _insideStepMs;
+    private long _awakeBodies;
+    private long _awakeContacts;
+    private int _steps;
 
     [Params(0, 100, 400)]
     public int ExtraWalkers;
@@ -102,12 +126,22 @@ public class LevelPlayBenchmarks
         Console.WriteLine($"// {ExtraWalkers} extra walkers: {_physics.BodyCount} bodies; the chair made {_collisions} contacts in the first 600 frames of play, fell out {_falls} times");
         if (_collisions == 0)
             throw new InvalidOperationException("the chair hit nothing: the frame measured would not be one of play");
+        // Steps of the engine's walk until the chair has coasted to rest (its rider's bones follow it while it moves)
+        // and every body the walk moves follows it at the walk's speed; the plain side starts from the same state.
+        for (var i = 0; i < SettleSteps; i++)
+            Physics_step_engine();
+        _followed = FollowedBodies(Speed(_frame));
+        Console.WriteLine($"// the walk moves {_followed.Length} bodies");
+        _insideStepMs = 0;
+        _awakeBodies = _awakeContacts = _steps = 0;
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
         Console.WriteLine($"// after setup: {_frame - _measuredFrom} frames or steps run, {_hits.Count - _collisions} more contacts of the chair, {_falls} falls in all");
+        if (_steps > 0)
+            Console.WriteLine($"// per step over {_steps} steps: {1000.0 * _insideStepMs / _steps:F1} us inside Jitter2's World.Step, {(double)_awakeBodies / _steps:F0} awake bodies, {(double)_awakeContacts / _steps:F0} contacts");
         _runtime.Dispose();
         Directory.Delete(_data, recursive: true);
     }
@@ -139,26 +173,74 @@ public class LevelPlayBenchmarks
         Walk();
         _physics.Step(PhysicsStep);
         _physics.DeliverEntries();
+        Tally();
     }
 
-    /// <summary>Jitter2's own step of the engine's world, after the same walk; the bones keep the speed the engine last gave them.</summary>
+    /// <summary>Jitter2's own step of the same world, after setting the walk's velocity on every body the walk moves.</summary>
     [Benchmark]
     public void Physics_step_Jitter2_only()
     {
-        Walk();
+        var velocity = Speed(++_frame) > 0f ? _forth : _back;
+        var followed = _followed;
+        for (var i = 0; i < followed.Length; i++)
+            followed[i].Velocity = velocity;
         _physics.NativeWorld.Step(PhysicsStep, multiThread: false);
+        Tally();
     }
 
     /// <summary>Each walker one step along: to and fro over a metre, as a spline would carry it.</summary>
     private void Walk()
     {
-        _frame++;
-        var offset = ((_frame / 40) & 1) == 0 ? 1.3f * PhysicsStep : -1.3f * PhysicsStep;
+        var offset = Speed(++_frame) * PhysicsStep;
         for (var i = 0; i < _walkers.Count; i++)
         {
             var o = _walkers[i];
             o.LocalPosition += new Vector3(offset, 0f, 0f);
         }
+    }
+
+    /// <summary>The walk's speed along x at a step: 1.3 m/s, turning round every 40 steps.</summary>
+    private static float Speed(int frame) => ((frame / 40) & 1) == 0 ? 1.3f : -1.3f;
+
+    /// <summary>
+    /// The bodies the walk moves, once the engine follows it: every kinematic body and moving trigger the engine gave
+    /// a velocity. Throws unless each has the walk's velocity and no turn, so the plain side feeds the same motion.
+    /// </summary>
+    private JBody[] FollowedBodies(float speed)
+    {
+        var level = LevelManager.Instance!.m_currentLevel!.SceneObject;
+        var bodies = new List<(JBody Body, SceneObject Object)>();
+        foreach (var rb in level.GetComponentsInChildren<RigidBody>())
+            if (rb.IsKinematic && rb.Following && rb.Native is { } native)
+                bodies.Add((native, rb.SceneObject));
+        foreach (var c in level.GetComponentsInChildren<Collider>())
+            if (c.Following && c.OwnBody is { } own)
+                bodies.Add((own, c.SceneObject));
+        var expected = new Vector3(speed, 0f, 0f);
+        foreach (var (body, o) in bodies)
+        {
+            var v = body.Velocity.ToNumerics();
+            var w = body.AngularVelocity.ToNumerics();
+            if (Vector3.Distance(v, expected) > 1e-3f || w.Length() > 1e-3f)
+                throw new InvalidOperationException($"'{o.Name}' under '{o.Parent?.Name}' moves at {v} turning {w}, not at the walk's {expected}: the plain side would do other work");
+        }
+        var walkerBodies = _walkers.Sum(w => w.GetComponentsInChildren<RigidBody>().Count(rb => rb.IsKinematic)
+            + w.GetComponentsInChildren<Collider>().Count(c => c.Home is null));
+        if (bodies.Count != walkerBodies)
+            throw new InvalidOperationException($"the engine follows {bodies.Count} bodies, the walkers have {walkerBodies}");
+        return bodies.Select(b => b.Body).ToArray();
+    }
+
+    /// <summary>Adds up, per step, Jitter2's own record of its step's stages and what the step had awake.</summary>
+    private void Tally()
+    {
+        var world = _physics.NativeWorld;
+        var timings = world.DebugTimings;
+        for (var i = 0; i < timings.Length; i++)
+            _insideStepMs += timings[i];
+        _awakeBodies += world.RawData.ActiveRigidBodies.Length;
+        _awakeContacts += world.RawData.ActiveContacts.Length;
+        _steps++;
     }
 
     /// <summary>

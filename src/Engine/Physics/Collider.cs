@@ -26,7 +26,7 @@ public abstract class Collider : Component, IContentValidation
     [NotContent] internal ColliderShape? Shape;
     [NotContent] internal RigidBody? Home;
     [NotContent] internal JBody? OwnBody;
-    [NotContent] internal readonly PlacementWatch Watch = new();
+    [NotContent] internal PlacementWatch Watch;
     [NotContent] internal Vector3 PlacedPosition;
     [NotContent] internal Quaternion PlacedRotation;
     [NotContent] internal Vector3 PlacedScale;

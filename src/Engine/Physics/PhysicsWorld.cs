@@ -45,6 +45,7 @@ public sealed class PhysicsWorld : IDisposable
     private float _dampedFor = -1f;
     private readonly Action<SceneObject> _onReparented;
     private bool _homesDirty;
+    private bool _jointsPending;
     private bool _orderDirty;
     private bool _stepping;
     private bool _disposed;
@@ -242,7 +243,14 @@ public sealed class PhysicsWorld : IDisposable
         rb.Queued = false;
         PrepareBody(rb, dt);
         if (rb.Following)
-            _carryNext.Add(rb);
+            Carry(rb);
+    }
+
+    /// <summary>Has the body prepared before the next step; its own later moves need not queue it again.</summary>
+    private void Carry(RigidBody rb)
+    {
+        _carryNext.Add(rb);
+        rb.Queued = true;
     }
 
     private int Gather(List<RigidBody> from, int count)
@@ -468,6 +476,7 @@ public sealed class PhysicsWorld : IDisposable
             _writeOrder[i] = null!;
             // Its previous pose moves up to this one before the next step.
             _carried.Add(rb);
+            rb.Queued = true;
         }
     }
 
@@ -519,6 +528,8 @@ public sealed class PhysicsWorld : IDisposable
         _bodies.Add(rb);
         _orderDirty = true;
         _homesDirty = true;
+        // A joint may have waited for this body.
+        _jointsPending = true;
         QueuePrepare(rb);
     }
 
@@ -585,6 +596,7 @@ public sealed class PhysicsWorld : IDisposable
             return;
         joint.World = this;
         _joints.Add(joint);
+        _jointsPending = true;
     }
 
     internal void Remove(BallSocketJoint joint)
@@ -851,8 +863,16 @@ public sealed class PhysicsWorld : IDisposable
 
     // ---- joints ----
 
+    /// <summary>
+    /// Makes the sockets of joints that have none yet. A socket goes only when the world releases it (its joint or a
+    /// body changed or left), so the joints are looked over only after a release or an addition, and again each step
+    /// while one still waits for its bodies.
+    /// </summary>
     private void EnsureJoints()
     {
+        if (!_jointsPending)
+            return;
+        var waiting = false;
         for (var i = 0; i < _joints.Count; i++)
         {
             var joint = _joints[i];
@@ -862,7 +882,10 @@ public sealed class PhysicsWorld : IDisposable
             var body = FindRegisteredBody(o);
             var other = joint.ConnectedBody;
             if (body is null || other == body || (other is not null && other.World != this))
+            {
+                waiting = true;
                 continue;
+            }
             // The socket keeps the two bodies as they stand now; a kinematic body's object may have been moved
             // (a chair copied and then sent to its spawn point) before the body followed it, so both bodies are
             // put where their objects are first, or the joint would hold them apart by that distance for ever.
@@ -888,6 +911,7 @@ public sealed class PhysicsWorld : IDisposable
             if (other is not null)
                 _filter.Join(body, other);
         }
+        _jointsPending = waiting;
     }
 
     private static void SnapToObject(RigidBody rb)
@@ -904,6 +928,7 @@ public sealed class PhysicsWorld : IDisposable
 
     private void Release(BallSocketJoint joint)
     {
+        _jointsPending = true;
         if (joint.Socket is { IsValid: true } socket && !_disposed)
             _world.Remove(socket);
         if (joint.Cone is { IsValid: true } cone && !_disposed)

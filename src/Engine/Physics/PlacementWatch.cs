@@ -5,9 +5,10 @@ namespace Swivel.Engine.Physics;
 /// <summary>
 /// Tells cheaply whether an object's world placement may have changed since it was recorded: the object counts every
 /// change to its own placement or a parent's, so one comparison answers for the whole way to the root. A level's
-/// thousand static colliders mostly never move, and a sleeping body's object stays where the body left it.
+/// thousand static colliders mostly never move, and a sleeping body's object stays where the body left it. A value
+/// kept inside its collider or body, so the check reads no further object than the one watched.
 /// </summary>
-internal sealed class PlacementWatch
+internal struct PlacementWatch
 {
     private SceneObject? _object;
     private int _version;

@@ -26,7 +26,7 @@ public sealed class RigidBody : Component, IContentValidation
     // Run-time state owned by the physics world.
     [NotContent] internal PhysicsWorld? World;
     [NotContent] internal JBody? Native;
-    [NotContent] internal readonly PlacementWatch Watch = new();
+    [NotContent] internal PlacementWatch Watch;
     [NotContent] internal bool Following;
     [NotContent] internal Vector3 PendingForce;
     [NotContent] internal int Depth;
@@ -38,6 +38,7 @@ public sealed class RigidBody : Component, IContentValidation
     [NotContent] internal float DampedStepLength = -1f;
     [NotContent] internal bool MassDirty;
     [NotContent] internal int Index;
+    // Set while the body is on a list the next step's preparation gathers (queued, still following, or written back).
     [NotContent] internal bool Queued;
     [NotContent] internal long PreparedAt = -1;
 

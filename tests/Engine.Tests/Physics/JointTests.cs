@@ -121,4 +121,52 @@ public sealed class JointTests : IDisposable
             Assert.Empty(ContactLog.Entries);
         }
     }
+
+    public enum SocketLoss { OwnBodyOffAndOn, ConnectedBodyOffAndOn, ConnectedBodyChanged, ConnectedBodyJoinsLater }
+
+    /// <summary>The world makes sockets only when one may be missing, so each way of losing one must be followed by a new socket.</summary>
+    [Theory]
+    [InlineData(SocketLoss.OwnBodyOffAndOn)]
+    [InlineData(SocketLoss.ConnectedBodyOffAndOn)]
+    [InlineData(SocketLoss.ConnectedBodyChanged)]
+    [InlineData(SocketLoss.ConnectedBodyJoinsLater)]
+    public void A_joint_holds_again_after_the_world_released_its_socket(SocketLoss loss)
+    {
+        var anchor = Box("Anchor", Vector3.Zero, kinematic: true);
+        var other = Box("Other", new Vector3(0, 0, 3f), kinematic: true);
+        var part = Box("Part", new Vector3(1.5f, 0, 0), gravity: false);
+        if (loss == SocketLoss.ConnectedBodyJoinsLater)
+            anchor.Body().IsEnabled = false;
+        var joint = part.AddComponent<BallSocketJoint>();
+        joint.ConnectedBody = anchor.Body();
+        joint.Anchor = new Vector3(-0.75f, 0, 0);
+        _world.Steps(3);
+        Assert.Equal(loss != SocketLoss.ConnectedBodyJoinsLater, joint.IsHolding);
+
+        switch (loss)
+        {
+            case SocketLoss.OwnBodyOffAndOn:
+                part.Body().IsEnabled = false;
+                _world.Steps(2);
+                Assert.False(joint.IsHolding);
+                part.Body().IsEnabled = true;
+                break;
+            case SocketLoss.ConnectedBodyOffAndOn:
+                anchor.Body().IsEnabled = false;
+                _world.Steps(2);
+                Assert.False(joint.IsHolding);
+                anchor.Body().IsEnabled = true;
+                break;
+            case SocketLoss.ConnectedBodyChanged:
+                joint.ConnectedBody = other.Body();
+                break;
+            case SocketLoss.ConnectedBodyJoinsLater:
+                _world.Steps(5); // still waiting, looked over every step
+                Assert.False(joint.IsHolding);
+                anchor.Body().IsEnabled = true;
+                break;
+        }
+        _world.Steps(1);
+        Assert.True(joint.IsHolding, $"no socket after {loss}");
+    }
 }
