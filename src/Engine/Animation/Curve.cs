@@ -4,15 +4,41 @@ namespace Swivel.Engine.Animation;
 public sealed class Curve
 {
     private Keyframe[] _keys;
+    private CurveWrap _preWrap = CurveWrap.Clamp;
+    private CurveWrap _postWrap = CurveWrap.Clamp;
+
+    // The last time evaluated and its value, packed in one word (time bits high, value bits low) so that a reader on
+    // any thread sees a matching pair. A clip's curve is shared by every object playing it, and objects that play it
+    // in step (a crowd started together) ask for the same time one after another.
+    private long _memo = NoMemo;
+
+    // No finite time has these bits (a NaN's), and a NaN time is never remembered.
+    private const long NoMemo = unchecked((long)0xFFFF_FFFF_0000_0000UL);
 
     public Curve(params Keyframe[] keys)
     {
         _keys = keys.OrderBy(k => k.Time).ToArray();
     }
 
-    public CurveWrap PreWrap { get; set; } = CurveWrap.Clamp;
+    public CurveWrap PreWrap
+    {
+        get => _preWrap;
+        set
+        {
+            _preWrap = value;
+            _memo = NoMemo;
+        }
+    }
 
-    public CurveWrap PostWrap { get; set; } = CurveWrap.Clamp;
+    public CurveWrap PostWrap
+    {
+        get => _postWrap;
+        set
+        {
+            _postWrap = value;
+            _memo = NoMemo;
+        }
+    }
 
     public IReadOnlyList<Keyframe> Keys => _keys;
 
@@ -22,7 +48,11 @@ public sealed class Curve
 
     public float EndTime => _keys.Length == 0 ? 0f : _keys[^1].Time;
 
-    public void AddKey(Keyframe key) => _keys = _keys.Append(key).OrderBy(k => k.Time).ToArray();
+    public void AddKey(Keyframe key)
+    {
+        _keys = _keys.Append(key).OrderBy(k => k.Time).ToArray();
+        _memo = NoMemo;
+    }
 
     /// <summary>0 to 1 in a straight line over [t0, t1].</summary>
     public static Curve Linear(float t0 = 0f, float v0 = 0f, float t1 = 1f, float v1 = 1f)
@@ -39,6 +69,18 @@ public sealed class Curve
 
     public float Evaluate(float time)
     {
+        var timeBits = (long)BitConverter.SingleToInt32Bits(time) << 32;
+        var memo = Volatile.Read(ref _memo);
+        if ((memo & unchecked((long)0xFFFF_FFFF_0000_0000UL)) == timeBits && !float.IsNaN(time))
+            return BitConverter.Int32BitsToSingle((int)memo);
+        var value = Compute(time);
+        if (!float.IsNaN(time))
+            Volatile.Write(ref _memo, timeBits | (uint)BitConverter.SingleToInt32Bits(value));
+        return value;
+    }
+
+    private float Compute(float time)
+    {
         var keys = _keys;
         if (keys.Length == 0)
             return 0f;
@@ -48,9 +90,9 @@ public sealed class Curve
         var end = keys[^1].Time;
         var span = end - start;
         if (time < start)
-            time = Wrap(time, start, span, PreWrap);
+            time = Wrap(time, start, span, _preWrap);
         else if (time > end)
-            time = Wrap(time, start, span, PostWrap);
+            time = Wrap(time, start, span, _postWrap);
 
         // Binary search for the segment [i, i+1] holding time.
         int lo = 0, hi = keys.Length - 1;

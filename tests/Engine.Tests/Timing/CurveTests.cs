@@ -50,4 +50,28 @@ public sealed class CurveTests
         Assert.Equal(m0, (c.Evaluate(t0 + h) - c.Evaluate(t0)) / h, 1);
         Assert.Equal(m1, (c.Evaluate(t1) - c.Evaluate(t1 - h)) / h, 1);
     }
+
+    // A curve remembers its last answer (a crowd playing one clip in step asks for the same time over and over): asked
+    // again at the same time after its keys or its wrapping changed, it must answer anew, exactly as a fresh curve would.
+    [Theory]
+    [InlineData("add key", 1.5f)]
+    [InlineData("pre wrap", -0.25f)]
+    [InlineData("post wrap", 1.25f)]
+    public void A_curve_asked_again_after_a_change_answers_as_a_fresh_curve_would(string change, float t)
+    {
+        var curve = Curve.Linear();
+        var before = curve.Evaluate(t);
+        Assert.Equal(before, curve.Evaluate(t));
+        Action<Curve> apply = change switch
+        {
+            "add key" => c => c.AddKey(new Keyframe(2f, 5f)),
+            "pre wrap" => c => c.PreWrap = CurveWrap.Loop,
+            _ => c => c.PostWrap = CurveWrap.PingPong,
+        };
+        apply(curve);
+        var fresh = Curve.Linear();
+        apply(fresh);
+        Assert.NotEqual(before, fresh.Evaluate(t));
+        Assert.Equal(fresh.Evaluate(t), curve.Evaluate(t));
+    }
 }

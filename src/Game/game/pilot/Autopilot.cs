@@ -360,9 +360,10 @@ public class Autopilot : Component
     /// <summary>The world point to head for: the nearest target still open (see <see cref="PickTarget"/>).</summary>
     public static Vector3? NextTarget(Level level, Vector3 from)
     {
-        // Asked a few times a second while the camera frames the chair: the scratch list is kept, not made anew.
+        // Asked a few times a second while the camera frames the chair: the scratch list is kept, not made anew, and
+        // filled from the damageables alive rather than by a walk over the whole level.
         var damageables = t_damageables ??= new List<DamageableObject>();
-        level.SceneObject.GetComponentsInChildren(damageables);
+        DamageableObject.CollectUnder(level.SceneObject, damageables);
         try
         {
             return PickTarget(level, from, damageables, null, out _);
