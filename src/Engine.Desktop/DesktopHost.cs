@@ -122,6 +122,8 @@ public static class DesktopHost
         try
         {
             game.Boot(runtime);
+            // What the boot changed is written here, while the window opens, instead of in the first frame.
+            runtime.Preferences.SaveIfDue();
             return null;
         }
         catch (Exception e)

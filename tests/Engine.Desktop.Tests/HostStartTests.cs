@@ -1,5 +1,6 @@
 using Swivel.Engine.Content;
 using Swivel.Engine.Hosting;
+using Swivel.Engine.Storage;
 using Swivel.Tests.Shared;
 
 namespace Swivel.Engine.Desktop.Tests;
@@ -46,5 +47,31 @@ public sealed class HostStartTests : IDisposable
         }
         Assert.Equal(1, shutdowns);
         Assert.NotEqual(Environment.CurrentManagedThreadId, bootThread);
+    }
+
+    [DisplayFact]
+    public void What_the_boot_stores_is_on_disk_before_the_first_frame_and_the_frame_does_not_write_it_again()
+    {
+        var content = Path.Combine(_root, "Content");
+        Directory.CreateDirectory(content);
+        var data = Path.Combine(_root, "data");
+        string? onDiskAtStart = null;
+        var writesAtStart = -1;
+        var writesAfterFrame = -1;
+        var game = new DesktopHost.Game(
+            CreateRuntime: (device, input) => new Runtime(new RuntimeOptions { ContentRoot = content, DataDirectory = data, Device = device, Input = input }),
+            Boot: runtime => runtime.Preferences.SetInt("launches", 1),
+            Shutdown: runtime => writesAfterFrame = runtime.Preferences.WriteCount,
+            Started: (runtime, _) =>
+            {
+                writesAtStart = runtime.Preferences.WriteCount;
+                onDiskAtStart = File.ReadAllText(Path.Combine(data, PreferenceStore.FileName));
+            });
+
+        Assert.Equal(0, DesktopHost.Run(new HostOptions { Frames = 1 }, data, game));
+
+        Assert.Contains("launches", onDiskAtStart);
+        Assert.Equal(1, writesAtStart);
+        Assert.Equal(1, writesAfterFrame);
     }
 }
