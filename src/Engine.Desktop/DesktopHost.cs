@@ -49,6 +49,7 @@ public static class DesktopHost
         var input = new DesktopInput();
         var made = new TaskCompletionSource<Made>(TaskCreationOptions.RunContinuationsAsynchronously);
         var startup = Task.Run(() => Start(game, device, input, made));
+        _ = Task.Run(MouseButtonEvents.Prepare);
         try
         {
             Volatile.Write(ref window, new DesktopWindow("Swivel", width, height, targetFps: 60, multisample: Relaunch.MultisampleWanted));

@@ -75,6 +75,8 @@ internal static class LibrarySymbols
     internal static Dictionary<string, ulong> ReadFunctions(byte[] elf, IReadOnlyCollection<string> names)
     {
         var found = new Dictionary<string, ulong>();
+        // Names are compared as bytes: the table holds thousands of functions, and only a few are wanted.
+        var wanted = names.Select(n => (Name: n, Bytes: System.Text.Encoding.ASCII.GetBytes(n))).ToArray();
         var span = elf.AsSpan();
         if (span.Length < 64 || span[0] != 0x7F || span[1] != (byte)'E' || span[2] != (byte)'L' || span[3] != (byte)'F' || span[4] != 2 || span[5] != 1)
             return found;
@@ -102,9 +104,10 @@ internal static class LibrarySymbols
                 var length = text[nameAt..].IndexOf((byte)0);
                 if (length <= 0)
                     continue;
-                var symbolName = System.Text.Encoding.ASCII.GetString(text.Slice(nameAt, length));
-                if (names.Contains(symbolName))
-                    found[symbolName] = BinaryPrimitives.ReadUInt64LittleEndian(symbol[8..]);
+                var symbolName = text.Slice(nameAt, length);
+                foreach (var (name, bytes) in wanted)
+                    if (symbolName.SequenceEqual(bytes))
+                        found[name] = BinaryPrimitives.ReadUInt64LittleEndian(symbol[8..]);
             }
         }
         return found;

@@ -20,6 +20,13 @@ internal static unsafe class MouseButtonEvents
 
     private static nint s_previous;
 
+    // Finding the windowing layer's function reads the raylib file's symbol table (a few milliseconds): done once, on
+    // whichever thread asks first (the host asks on a worker while the window opens).
+    private static readonly Lazy<nint> s_setCallback = new(() => LibrarySymbols.Find("glfwSetMouseButtonCallback"));
+
+    /// <summary>Looks up what <see cref="TryInstall"/> needs, on any thread, before the window is open.</summary>
+    public static void Prepare() => _ = s_setCallback.Value;
+
     /// <summary>The left button's events since the last frame took them; null until <see cref="TryInstall"/> succeeds.</summary>
     public static PressLatch? Left { get; private set; }
 
@@ -29,7 +36,7 @@ internal static unsafe class MouseButtonEvents
         var window = (nint)Raylib.GetWindowHandle();
         if (window == 0)
             return false;
-        var setCallback = LibrarySymbols.Find("glfwSetMouseButtonCallback");
+        var setCallback = s_setCallback.Value;
         if (setCallback == 0)
             return false;
         var set = (delegate* unmanaged[Cdecl]<nint, nint, nint>)setCallback;
@@ -50,7 +57,7 @@ internal static unsafe class MouseButtonEvents
     internal static void RaiseAsWindow(int button, bool down)
     {
         var window = (nint)Raylib.GetWindowHandle();
-        var set = (delegate* unmanaged[Cdecl]<nint, nint, nint>)LibrarySymbols.Find("glfwSetMouseButtonCallback");
+        var set = (delegate* unmanaged[Cdecl]<nint, nint, nint>)s_setCallback.Value;
         var current = set(window, 0);
         set(window, current);
         if (current != 0)
