@@ -11,6 +11,9 @@ public sealed class AnimationClip : DataAsset, IContentValidation
     [NotContent] private ClipEvent[]? _sortedEvents;
     [NotContent] private int _sortedFrom = -1;
 
+    /// <summary>What the tracks drive, by target path, shared by the controllers that play this clip (see <see cref="ClipBinding"/>).</summary>
+    [NotContent] internal ClipBinding.Plan? BindingPlan;
+
     /// <summary>Length of one play in seconds; zero makes a state that counts as finished at once.</summary>
     public float Length { get; set; }
 

@@ -9,26 +9,36 @@ namespace Swivel.Engine.Animation;
 /// A clip's tracks resolved against one animated object: one entry per target object with the curve of each
 /// property it drives. Built once per controller and clip (when a state first plays it), so writing a pose is a
 /// walk over arrays.
+/// <para>
+/// What each target's tracks drive (its <see cref="Plan"/>) depends on the clip alone, so the bindings of a clip that
+/// found all its targets share one plan, kept on the clip; a binding itself holds only its objects and their rest
+/// values. A crowd playing one clip then reads one small table of curves between them instead of a copy each.
+/// </para>
 /// </summary>
 internal sealed class ClipBinding
 {
-    private readonly Target[] _targets;
+    private readonly Plan _plan;
+    private readonly SceneObject[] _objects;
+    private readonly Rest[] _rest;
+    private readonly IAlphaTarget?[] _alphaTargets;
 
-    private ClipBinding(AnimationClip clip, Target[] targets)
+    private ClipBinding(Plan plan, SceneObject[] objects, Rest[] rest, IAlphaTarget?[] alphaTargets)
     {
-        Clip = clip;
-        _targets = targets;
+        _plan = plan;
+        _objects = objects;
+        _rest = rest;
+        _alphaTargets = alphaTargets;
     }
 
-    public AnimationClip Clip { get; }
+    public AnimationClip Clip => _plan.Clip;
 
     /// <summary>True when a bound target has been destroyed, so a new binding may find a replacement.</summary>
     public bool IsStale
     {
         get
         {
-            foreach (var t in _targets)
-                if (t.Object.IsDestroyed)
+            foreach (var o in _objects)
+                if (o.IsDestroyed)
                     return true;
             return false;
         }
@@ -36,67 +46,82 @@ internal sealed class ClipBinding
 
     public static ClipBinding Build(AnimationClip clip, SceneObject root)
     {
-        var byPath = new Dictionary<string, Target>(StringComparer.Ordinal);
-        var order = new List<Target>();
+        var plan = Plan.Of(clip);
+        var found = new SceneObject?[plan.Paths.Length];
         var missing = new HashSet<string>(StringComparer.Ordinal);
+        var resolved = new bool[plan.Paths.Length];
+        // In track order, as each track's path is met: the warnings come out in the order the tracks are authored.
         foreach (var track in clip.Tracks)
         {
             if (track?.Curve is null)
                 continue;
             var path = track.Path ?? "";
-            if (!byPath.TryGetValue(path, out var target))
+            var slot = Array.IndexOf(plan.Paths, path);
+            if (!resolved[slot])
             {
-                var obj = path.Length == 0 ? root : root.Find(path);
-                if (obj is null)
-                {
-                    if (missing.Add(path))
-                        Log.Warning($"clip '{Describe(clip)}': no object at path '{path}' below '{root.Name}'; its tracks are skipped", root);
-                    continue;
-                }
-                target = new Target(obj, path.Length == 0);
-                byPath.Add(path, target);
-                order.Add(target);
+                resolved[slot] = true;
+                found[slot] = path.Length == 0 ? root : root.Find(path);
+                if (found[slot] is null && missing.Add(path))
+                    Log.Warning($"clip '{Describe(clip)}': no object at path '{path}' below '{root.Name}'; its tracks are skipped", root);
             }
-            target.Set(track.Property, track.Curve);
-            if (track.Property == AnimatedProperty.Alpha && target.AlphaTarget is null)
+            if (found[slot] is { } obj && track.Property == AnimatedProperty.Alpha && obj.GetComponent<IAlphaTarget>() is null)
                 Log.Warning($"clip '{Describe(clip)}': '{path}' has no component that takes an alpha; its alpha track is skipped", root);
         }
-        return new ClipBinding(clip, order.ToArray());
+
+        var count = found.Count(o => o is not null);
+        var own = count == found.Length ? plan : plan.Keeping(found);
+        var objects = new SceneObject[count];
+        var rest = new Rest[count];
+        var alphaTargets = new IAlphaTarget?[count];
+        var k = 0;
+        foreach (var obj in found)
+        {
+            if (obj is null)
+                continue;
+            objects[k] = obj;
+            rest[k] = new Rest(obj.LocalPosition, obj.LocalEulerAngles, obj.LocalScale);
+            alphaTargets[k] = obj.GetComponent<IAlphaTarget>();
+            k++;
+        }
+        return new ClipBinding(own, objects, rest, alphaTargets);
     }
 
     /// <summary>Writes the pose at clip time <paramref name="time"/>; returns true when it set the animated object's own local position.</summary>
     public bool Apply(float time)
     {
         var wroteOwnPosition = false;
-        foreach (var t in _targets)
+        var channels = _plan.Channels;
+        var objects = _objects;
+        for (var i = 0; i < objects.Length; i++)
         {
-            var obj = t.Object;
+            var obj = objects[i];
             if (obj.IsDestroyed)
                 continue;
+            ref readonly var t = ref channels[i];
             if (t.HasPosition)
             {
                 obj.LocalPosition = new Vector3(
-                    t.PositionX?.Evaluate(time) ?? t.RestPosition.X,
-                    t.PositionY?.Evaluate(time) ?? t.RestPosition.Y,
-                    t.PositionZ?.Evaluate(time) ?? t.RestPosition.Z);
+                    t.PositionX?.Evaluate(time) ?? _rest[i].Position.X,
+                    t.PositionY?.Evaluate(time) ?? _rest[i].Position.Y,
+                    t.PositionZ?.Evaluate(time) ?? _rest[i].Position.Z);
                 wroteOwnPosition |= t.IsRoot;
             }
             if (t.HasRotation)
             {
                 obj.LocalRotation = Rotations.Euler(
-                    t.RotationX?.Evaluate(time) ?? t.RestEuler.X,
-                    t.RotationY?.Evaluate(time) ?? t.RestEuler.Y,
-                    t.RotationZ?.Evaluate(time) ?? t.RestEuler.Z);
+                    t.RotationX?.Evaluate(time) ?? _rest[i].Euler.X,
+                    t.RotationY?.Evaluate(time) ?? _rest[i].Euler.Y,
+                    t.RotationZ?.Evaluate(time) ?? _rest[i].Euler.Z);
             }
             if (t.HasScale)
             {
                 obj.LocalScale = new Vector3(
-                    t.ScaleX?.Evaluate(time) ?? t.RestScale.X,
-                    t.ScaleY?.Evaluate(time) ?? t.RestScale.Y,
-                    t.ScaleZ?.Evaluate(time) ?? t.RestScale.Z);
+                    t.ScaleX?.Evaluate(time) ?? _rest[i].Scale.X,
+                    t.ScaleY?.Evaluate(time) ?? _rest[i].Scale.Y,
+                    t.ScaleZ?.Evaluate(time) ?? _rest[i].Scale.Z);
             }
-            if (t.Alpha is not null && t.AlphaTarget is not null)
-                t.AlphaTarget.Alpha = Math.Clamp(t.Alpha.Evaluate(time), 0f, 1f);
+            if (t.Alpha is not null && _alphaTargets[i] is { } alphaTarget)
+                alphaTarget.Alpha = Math.Clamp(t.Alpha.Evaluate(time), 0f, 1f);
             // The switch goes last: switching a target off must not stop the rest of its pose being written.
             if (t.Active is not null)
             {
@@ -111,40 +136,117 @@ internal sealed class ClipBinding
     private static string Describe(AnimationClip clip) => clip.ResourcePath.Length > 0 ? clip.ResourcePath : "(made in code)";
 
     /// <summary>
-    /// One driven object. Axes of a vector that no track drives hold the value the object had when the binding was made,
-    /// so that a clip animating one axis still writes a whole, repeatable vector.
+    /// A target's placement when the binding was made. Axes of a vector that no track drives keep these values, so that
+    /// a clip animating one axis still writes a whole, repeatable vector.
     /// </summary>
-    private sealed class Target(SceneObject obj, bool isRoot)
-    {
-        public readonly SceneObject Object = obj;
-        public readonly bool IsRoot = isRoot;
-        public readonly Vector3 RestPosition = obj.LocalPosition;
-        public readonly Vector3 RestEuler = obj.LocalEulerAngles;
-        public readonly Vector3 RestScale = obj.LocalScale;
-        public readonly IAlphaTarget? AlphaTarget = obj.GetComponent<IAlphaTarget>();
-        public Curve? PositionX, PositionY, PositionZ, RotationX, RotationY, RotationZ, ScaleX, ScaleY, ScaleZ, Active, Alpha;
+    private readonly record struct Rest(Vector3 Position, Vector3 Euler, Vector3 Scale);
 
-        public bool HasPosition => PositionX is not null || PositionY is not null || PositionZ is not null;
-        public bool HasRotation => RotationX is not null || RotationY is not null || RotationZ is not null;
-        public bool HasScale => ScaleX is not null || ScaleY is not null || ScaleZ is not null;
+    /// <summary>The curves that drive one target path (null where no track drives that property).</summary>
+    internal struct Channel
+    {
+        public bool IsRoot;
+        public bool HasPosition, HasRotation, HasScale;
+        public Curve? PositionX, PositionY, PositionZ, RotationX, RotationY, RotationZ, ScaleX, ScaleY, ScaleZ, Active, Alpha;
 
         public void Set(AnimatedProperty property, Curve curve)
         {
             switch (property)
             {
-                case AnimatedProperty.PositionX: PositionX = curve; break;
-                case AnimatedProperty.PositionY: PositionY = curve; break;
-                case AnimatedProperty.PositionZ: PositionZ = curve; break;
-                case AnimatedProperty.RotationX: RotationX = curve; break;
-                case AnimatedProperty.RotationY: RotationY = curve; break;
-                case AnimatedProperty.RotationZ: RotationZ = curve; break;
-                case AnimatedProperty.ScaleX: ScaleX = curve; break;
-                case AnimatedProperty.ScaleY: ScaleY = curve; break;
-                case AnimatedProperty.ScaleZ: ScaleZ = curve; break;
+                case AnimatedProperty.PositionX: PositionX = curve; HasPosition = true; break;
+                case AnimatedProperty.PositionY: PositionY = curve; HasPosition = true; break;
+                case AnimatedProperty.PositionZ: PositionZ = curve; HasPosition = true; break;
+                case AnimatedProperty.RotationX: RotationX = curve; HasRotation = true; break;
+                case AnimatedProperty.RotationY: RotationY = curve; HasRotation = true; break;
+                case AnimatedProperty.RotationZ: RotationZ = curve; HasRotation = true; break;
+                case AnimatedProperty.ScaleX: ScaleX = curve; HasScale = true; break;
+                case AnimatedProperty.ScaleY: ScaleY = curve; HasScale = true; break;
+                case AnimatedProperty.ScaleZ: ScaleZ = curve; HasScale = true; break;
                 case AnimatedProperty.Active: Active = curve; break;
                 case AnimatedProperty.Alpha: Alpha = curve; break;
                 default: throw new ArgumentOutOfRangeException(nameof(property), property, "not an animated property");
             }
+        }
+    }
+
+    /// <summary>
+    /// A clip's tracks gathered by target path, paths in the order the tracks first name them; a later track for the
+    /// same path and property replaces an earlier one. Kept on the clip and made again when its tracks change.
+    /// </summary>
+    internal sealed class Plan
+    {
+        // The tracks as they stood when the plan was made (each track with its path, property and curve then).
+        private readonly (AnimationTrack Track, string? Path, AnimatedProperty Property, Curve? Curve)[] _made;
+
+        private Plan(AnimationClip clip, string[] paths, Channel[] channels, (AnimationTrack, string?, AnimatedProperty, Curve?)[] made)
+        {
+            Clip = clip;
+            Paths = paths;
+            Channels = channels;
+            _made = made;
+        }
+
+        public AnimationClip Clip { get; }
+
+        public string[] Paths { get; }
+
+        public Channel[] Channels { get; }
+
+        /// <summary>The clip's plan: the one kept on it while its tracks are as they were, else a new one kept in its place.</summary>
+        public static Plan Of(AnimationClip clip)
+        {
+            if (clip.BindingPlan is { } kept && kept.Matches(clip.Tracks))
+                return kept;
+            var paths = new List<string>();
+            var channels = new List<Channel>();
+            foreach (var track in clip.Tracks)
+            {
+                if (track?.Curve is null)
+                    continue;
+                var path = track.Path ?? "";
+                var slot = paths.IndexOf(path);
+                if (slot < 0)
+                {
+                    slot = paths.Count;
+                    paths.Add(path);
+                    channels.Add(new Channel { IsRoot = path.Length == 0 });
+                }
+                var channel = channels[slot];
+                channel.Set(track.Property, track.Curve);
+                channels[slot] = channel;
+            }
+            var made = clip.Tracks.Select(t => (t, t?.Path, t?.Property ?? default, t?.Curve)).ToArray();
+            var plan = new Plan(clip, paths.ToArray(), channels.ToArray(), made!);
+            clip.BindingPlan = plan;
+            return plan;
+        }
+
+        /// <summary>A plan of the paths that were found (non-null entries of <paramref name="found"/>), for one binding alone.</summary>
+        public Plan Keeping(SceneObject?[] found)
+        {
+            var paths = new List<string>();
+            var channels = new List<Channel>();
+            for (var i = 0; i < found.Length; i++)
+            {
+                if (found[i] is null)
+                    continue;
+                paths.Add(Paths[i]);
+                channels.Add(Channels[i]);
+            }
+            return new Plan(Clip, paths.ToArray(), channels.ToArray(), _made);
+        }
+
+        private bool Matches(List<AnimationTrack> tracks)
+        {
+            if (tracks.Count != _made.Length)
+                return false;
+            for (var i = 0; i < _made.Length; i++)
+            {
+                var t = tracks[i];
+                var m = _made[i];
+                if (t != m.Track || t?.Path != m.Path || (t?.Property ?? default) != m.Property || t?.Curve != m.Curve)
+                    return false;
+            }
+            return true;
         }
     }
 }

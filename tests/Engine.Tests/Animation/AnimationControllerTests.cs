@@ -240,6 +240,47 @@ public sealed class AnimationControllerTests : IDisposable
         Assert.False(badge.ActiveSelf);
     }
 
+    // Controllers playing one clip share what its tracks drive; each must still pose its own objects, a controller
+    // missing one of the paths must not have another path's curves land on its objects, and a clip whose tracks
+    // changed must bind anew for controllers made afterwards (those made before keep the curves they bound).
+    [Fact]
+    public void Controllers_sharing_a_clip_pose_their_own_objects_and_bind_anew_after_the_tracks_change()
+    {
+        var clip = Clip(1f, false,
+            Ramp(AnimatedProperty.PositionX, 1f, 0f, 2f, "A"),
+            Ramp(AnimatedProperty.PositionY, 1f, 0f, 4f, "B"));
+        (AnimationController Controller, SceneObject? A, SceneObject B) Make(string name, bool withA)
+        {
+            var c = Controller(name);
+            SceneObject? a = null;
+            if (withA)
+            {
+                a = new SceneObject("A");
+                a.SetParent(c.SceneObject);
+            }
+            var b = new SceneObject("B");
+            b.SetParent(c.SceneObject);
+            c.AddState("Play", clip);
+            return (c, a, b);
+        }
+
+        var full = Make("Full", withA: true);
+        var partial = Make("Partial", withA: false);
+        _world.Frames(8, Step); // 0.5 s
+        Assert.Equal(new Vector3(1f, 0f, 0f), full.A!.LocalPosition);
+        Assert.Equal(new Vector3(0f, 2f, 0f), full.B.LocalPosition);
+        Assert.Equal(new Vector3(0f, 2f, 0f), partial.B.LocalPosition);
+
+        clip.Tracks[0].Curve = Curve.Linear(0f, 0f, 1f, 10f);
+        clip.Tracks.Add(Ramp(AnimatedProperty.PositionZ, 1f, 0f, 8f, "B"));
+        var later = Make("Later", withA: true);
+        _world.Frames(8, Step);
+        Assert.Equal(new Vector3(5f, 0f, 0f), later.A!.LocalPosition);
+        Assert.Equal(new Vector3(0f, 2f, 4f), later.B.LocalPosition);
+        Assert.Equal(new Vector3(2f, 0f, 0f), full.A.LocalPosition);
+        Assert.Equal(new Vector3(0f, 4f, 0f), full.B.LocalPosition);
+    }
+
     [Fact]
     public void Controllers_and_clips_load_from_content()
     {
