@@ -108,6 +108,7 @@ public static class JsonSerializer
 
         public readonly string?[] Interned = new string?[INTERN_SLOTS];
         public string?[] Names = new string?[64];
+        public int[] Hashes = new int[64];
         public JsonValue[] Values = new JsonValue[64];
         public char[] Escaped = new char[BUILDER_CAPACITY];
 
@@ -129,6 +130,7 @@ public static class JsonSerializer
         private int m_depth;
         private int m_top;
         private int m_highWater;
+        private int m_hash;   // the table hash of the last text read, for names
 
         public Reader(string json, ReaderScratch scratch)
         {
@@ -138,6 +140,7 @@ public static class JsonSerializer
             m_depth = 0;
             m_top = 0;
             m_highWater = 0;
+            m_hash = 0;
         }
 
         /// <summary>Lets go of everything the read left on the scratch stack, so no tree stays reachable through it.</summary>
@@ -147,6 +150,7 @@ public static class JsonSerializer
             if (scratch.Values.Length > ReaderScratch.KEPT_STACK)
             {
                 scratch.Names = new string?[64];
+                scratch.Hashes = new int[64];
                 scratch.Values = new JsonValue[64];
             }
             else
@@ -259,13 +263,14 @@ public static class JsonSerializer
                     return false;
                 if (!ReadString(i + 1, out var name))
                     return false;
+                int hash = name!.Length <= ReaderScratch.INTERN_MAX_LENGTH ? m_hash : JsonTable.HashOf(name);
                 i = SkipWhitespace(m_index);
                 if ((uint)i >= (uint)json.Length || json[i] != ':')
                     return false;
                 m_index = i + 1;
                 if (!ParseValue(out var member))
                     return false;
-                Push(name, member);
+                Push(name, hash, member);
                 i = m_index;
             }
         }
@@ -300,7 +305,7 @@ public static class JsonSerializer
                 m_index = i;
                 if (!ParseValue(out var element))
                     return false;
-                Push(null, element);
+                Push(null, 0, element);
                 i = m_index;
             }
         }
@@ -326,16 +331,18 @@ public static class JsonSerializer
 
         // Members and elements of the open containers wait on one scratch stack until their
         // container closes, so each table and array is made once at its final size.
-        private void Push(string? name, JsonValue value)
+        private void Push(string? name, int hash, JsonValue value)
         {
             var scratch = m_scratch;
             int top = m_top;
-            if ((uint)top >= (uint)scratch.Values.Length || (uint)top >= (uint)scratch.Names.Length)
+            if ((uint)top >= (uint)scratch.Values.Length || (uint)top >= (uint)scratch.Names.Length || (uint)top >= (uint)scratch.Hashes.Length)
             {
                 Array.Resize(ref scratch.Names, top * 2);
+                Array.Resize(ref scratch.Hashes, top * 2);
                 Array.Resize(ref scratch.Values, top * 2);
             }
             scratch.Names[top] = name;
+            scratch.Hashes[top] = hash;
             scratch.Values[top] = value;
             m_top = ++top;
             if (top > m_highWater)
@@ -344,12 +351,9 @@ public static class JsonSerializer
 
         private JsonValue PopTable(int bottom)
         {
-            int top = m_top;
-            var table = new JsonTable(top - bottom);
-            var names = m_scratch.Names;
-            var values = m_scratch.Values;
-            for (int i = bottom; i < top; i++)
-                table[names[i]!] = values[i];   // a repeated name replaces the earlier value
+            int count = m_top - bottom;
+            var table = JsonTable.FromMembers(
+                m_scratch.Names.AsSpan(bottom, count), m_scratch.Hashes.AsSpan(bottom, count), m_scratch.Values.AsSpan(bottom, count));
             m_top = bottom;
             return table;
         }
@@ -481,43 +485,24 @@ public static class JsonSerializer
             return bigger;
         }
 
-        private readonly string Intern(ReadOnlySpan<char> text)
+        // Also leaves the table hash of a short text in m_hash.
+        private string Intern(ReadOnlySpan<char> text)
         {
             int length = text.Length;
-            if (length == 0)
-                return string.Empty;
             if (length > ReaderScratch.INTERN_MAX_LENGTH)
                 return text.ToString();
+            int hash = JsonTable.HashOf(text);
+            m_hash = hash;
+            if (length == 0)
+                return string.Empty;
             var slots = m_scratch.Interned;
-            ref var slot = ref slots[(int)(HashShort(text) & (ReaderScratch.INTERN_SLOTS - 1))];
+            ref var slot = ref slots[hash & (ReaderScratch.INTERN_SLOTS - 1)];
             var known = slot;
             if (known is not null && known.AsSpan().SequenceEqual(text))
                 return known;
             var made = text.ToString();
             slot = made;
             return made;
-        }
-
-        // Every unit of texts up to 12 long, and the ends and middle of longer ones: names in a
-        // list of records differ mostly in their last characters.
-        private static uint HashShort(ReadOnlySpan<char> text)
-        {
-            int length = text.Length;
-            ulong hash;
-            if (length >= 4)
-            {
-                var words = MemoryMarshal.Cast<char, byte>(text);
-                hash = MemoryMarshal.Read<ulong>(words) * 0x9E3779B97F4A7C15UL;
-                hash = (hash ^ MemoryMarshal.Read<ulong>(words[((length - 4) * 2)..])) * 0xC2B2AE3D27D4EB4FUL;
-                hash = (hash ^ MemoryMarshal.Read<ulong>(words[(((length >> 1) - 2) * 2)..])) * 0x165667B19E3779F9UL;
-            }
-            else
-            {
-                hash = text[0] | ((ulong)text[length - 1] << 16) | ((ulong)text[length >> 1] << 32);
-                hash *= 0x9E3779B97F4A7C15UL;
-            }
-            hash ^= (ulong)length * 0xD6E8FEB86659FD93UL;
-            return (uint)(hash >> 40) ^ (uint)(hash >> 13);
         }
 
         private static bool IsNumberChar(char c) =>
