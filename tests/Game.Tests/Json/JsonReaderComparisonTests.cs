@@ -109,12 +109,13 @@ public class JsonReaderComparisonTests
     [InlineData("\u00a0 1")]
     public void Chosen_inputs_read_as_before(string text) => AssertSame(text);
 
-    // A string's end (or first escape) at every place in and around the first sixteen units, with
-    // the text ending right after it or going on.
+    // A string's end (or first escape) at every place in and around the units searched in place
+    // (the first 32) and the first vector of the search after them, with the text ending right
+    // after it or going on.
     public static TheoryData<string> StringEnds()
     {
         var data = new TheoryData<string>();
-        for (int length = 0; length <= 34; length++)
+        for (int length = 0; length <= 50; length++)
         {
             string plain = new string('a', length);
             data.Add("\"" + plain + "\"");

@@ -97,9 +97,10 @@ public static class JsonSerializer
     private sealed class ReaderScratch
     {
         // Names and short texts repeat (every record of a list has the same members, every bucket
-        // the same kinds of keys): the last text read for each slot is kept and handed out again
-        // instead of a new copy when it matches.
+        // the same kinds of keys): texts read lately are kept, four to each set of slots picked by
+        // their hash, and handed out again instead of a new copy when they match.
         public const int INTERN_SLOTS = 2048;
+        public const int INTERN_WAYS = 4;
         public const int INTERN_MAX_LENGTH = 24;
 
         // A stack grown for one very large document is dropped after it, not kept for the thread's life.
@@ -107,9 +108,10 @@ public static class JsonSerializer
         public const int KEPT_ESCAPED = 64 * 1024;
 
         public readonly string?[] Interned = new string?[INTERN_SLOTS];
-        public string?[] Names = new string?[64];
-        public int[] Hashes = new int[64];
-        public JsonValue[] Values = new JsonValue[64];
+        public readonly int[] InternedHashes = new int[INTERN_SLOTS];
+        public int InternVictim;
+        public JsonTable.Entry[] Members = new JsonTable.Entry[64];
+        public JsonValue[] Elements = new JsonValue[64];
         public char[] Escaped = new char[BUILDER_CAPACITY];
 
         [ThreadStatic]
@@ -128,9 +130,12 @@ public static class JsonSerializer
         private readonly ReaderScratch m_scratch;
         private int m_index;
         private int m_depth;
-        private int m_top;
-        private int m_highWater;
-        private int m_hash;   // the table hash of the last text read, for names
+        private int m_memberTop;
+        private int m_memberHighWater;
+        private int m_elementTop;
+        private int m_elementHighWater;
+        private int m_hash;     // the table hash of the last short text read
+        private bool m_plain;   // whether the last text read had no escapes
 
         public Reader(string json, ReaderScratch scratch)
         {
@@ -138,26 +143,36 @@ public static class JsonSerializer
             m_scratch = scratch;
             m_index = 0;
             m_depth = 0;
-            m_top = 0;
-            m_highWater = 0;
+            m_memberTop = 0;
+            m_memberHighWater = 0;
+            m_elementTop = 0;
+            m_elementHighWater = 0;
             m_hash = 0;
+            m_plain = false;
         }
 
         /// <summary>Lets go of everything the read left on the scratch stack, so no tree stays reachable through it.</summary>
         public readonly void Release()
         {
             var scratch = m_scratch;
-            if (scratch.Values.Length > ReaderScratch.KEPT_STACK)
+            if (scratch.Members.Length > ReaderScratch.KEPT_STACK)
             {
-                scratch.Names = new string?[64];
-                scratch.Hashes = new int[64];
-                scratch.Values = new JsonValue[64];
+                scratch.Members = new JsonTable.Entry[64];
             }
             else
             {
-                scratch.Names.AsSpan(0, m_highWater).Clear();
-                scratch.Values.AsSpan(0, m_highWater).Clear();
+                // Short names stay as the guesses for the next read; values and long names go.
+                foreach (ref var member in scratch.Members.AsSpan(0, m_memberHighWater))
+                {
+                    member.Value = default;
+                    if (member.Key is { Length: > ReaderScratch.INTERN_MAX_LENGTH })
+                        member.Key = null;
+                }
             }
+            if (scratch.Elements.Length > ReaderScratch.KEPT_STACK)
+                scratch.Elements = new JsonValue[64];
+            else
+                scratch.Elements.AsSpan(0, m_elementHighWater).Clear();
             if (scratch.Escaped.Length > ReaderScratch.KEPT_ESCAPED)
                 scratch.Escaped = new char[BUILDER_CAPACITY];
         }
@@ -237,7 +252,7 @@ public static class JsonSerializer
             if (++m_depth > MAX_DEPTH)
                 return false;
             var json = m_json;
-            int bottom = m_top;
+            int bottom = m_memberTop;
             int i = m_index;
             while (true)
             {
@@ -261,16 +276,15 @@ public static class JsonSerializer
                 // the quote); what is no token ends the object as the end of the text would.
                 if (c != '"' && !StartsToken(i))
                     return false;
-                if (!ReadString(i + 1, out var name))
+                if (!ReadName(i + 1, out int at))
                     return false;
-                int hash = name!.Length <= ReaderScratch.INTERN_MAX_LENGTH ? m_hash : JsonTable.HashOf(name);
                 i = SkipWhitespace(m_index);
                 if ((uint)i >= (uint)json.Length || json[i] != ':')
                     return false;
                 m_index = i + 1;
                 if (!ParseValue(out var member))
                     return false;
-                Push(name, hash, member);
+                m_scratch.Members[at].Value = member;
                 i = m_index;
             }
         }
@@ -282,7 +296,7 @@ public static class JsonSerializer
             if (++m_depth > MAX_DEPTH)
                 return false;
             var json = m_json;
-            int bottom = m_top;
+            int bottom = m_elementTop;
             int i = m_index;
             while (true)
             {
@@ -305,7 +319,7 @@ public static class JsonSerializer
                 m_index = i;
                 if (!ParseValue(out var element))
                     return false;
-                Push(null, 0, element);
+                PushElement(element);
                 i = m_index;
             }
         }
@@ -329,42 +343,78 @@ public static class JsonSerializer
             }
         }
 
-        // Members and elements of the open containers wait on one scratch stack until their
-        // container closes, so each table and array is made once at its final size.
-        private void Push(string? name, int hash, JsonValue value)
+        // Members and elements of the open containers wait on scratch stacks (one for members, one
+        // for elements) until their container closes, so each table and array is made once at its
+        // final size, from one bulk copy.
+        // Marks a member on the stack whose name was read without escapes, so the name can stand
+        // as the guess for the next member read at the same place.
+        private const int PLAIN_NAME = 1;
+
+        /// <summary>
+        /// Reads a member's name that starts at <paramref name="start"/> onto a new place
+        /// <paramref name="at"/> on the member stack, with its table hash. Records of one list
+        /// have the same names in the same order and so do the same documents read again: the
+        /// name left at the same place by the last object read there is tried first, which needs
+        /// neither a search for the closing quote nor a hash.
+        /// </summary>
+        private bool ReadName(int start, out int at)
         {
             var scratch = m_scratch;
-            int top = m_top;
-            if ((uint)top >= (uint)scratch.Values.Length || (uint)top >= (uint)scratch.Names.Length || (uint)top >= (uint)scratch.Hashes.Length)
+            at = m_memberTop;
+            if ((uint)at >= (uint)scratch.Members.Length)
+                Array.Resize(ref scratch.Members, at * 2);
+            m_memberTop = at + 1;
+            if (at + 1 > m_memberHighWater)
+                m_memberHighWater = at + 1;
+
+            ref var member = ref scratch.Members[at];
+            var json = m_json;
+            if (member.Key is { } guess && member.Next == PLAIN_NAME)
             {
-                Array.Resize(ref scratch.Names, top * 2);
-                Array.Resize(ref scratch.Hashes, top * 2);
-                Array.Resize(ref scratch.Values, top * 2);
+                int end = start + guess.Length;
+                if ((uint)end < (uint)json.Length && json[end] == '"' && json.Slice(start, guess.Length).SequenceEqual(guess))
+                {
+                    m_index = end + 1;
+                    return true;
+                }
             }
-            scratch.Names[top] = name;
-            scratch.Hashes[top] = hash;
-            scratch.Values[top] = value;
-            m_top = ++top;
-            if (top > m_highWater)
-                m_highWater = top;
+            if (!ReadString(start, out var name))
+                return false;
+            member.Key = name;
+            member.Hash = name!.Length <= ReaderScratch.INTERN_MAX_LENGTH ? m_hash : JsonTable.HashOf(name);
+            member.Next = m_plain ? PLAIN_NAME : 0;
+            return true;
+        }
+
+        private void PushElement(JsonValue value)
+        {
+            var elements = m_scratch.Elements;
+            int top = m_elementTop;
+            if ((uint)top >= (uint)elements.Length)
+            {
+                Array.Resize(ref m_scratch.Elements, top * 2);
+                elements = m_scratch.Elements;
+            }
+            elements[top] = value;
+            m_elementTop = ++top;
+            if (top > m_elementHighWater)
+                m_elementHighWater = top;
         }
 
         private JsonValue PopTable(int bottom)
         {
-            int count = m_top - bottom;
-            var table = JsonTable.FromMembers(
-                m_scratch.Names.AsSpan(bottom, count), m_scratch.Hashes.AsSpan(bottom, count), m_scratch.Values.AsSpan(bottom, count));
-            m_top = bottom;
+            var table = JsonTable.FromMembers(m_scratch.Members.AsSpan(bottom, m_memberTop - bottom));
+            m_memberTop = bottom;
             return table;
         }
 
         private JsonValue PopArray(int bottom)
         {
-            int count = m_top - bottom;
+            int count = m_elementTop - bottom;
             var array = new JsonArray(count);
             CollectionsMarshal.SetCount(array, count);
-            m_scratch.Values.AsSpan(bottom, count).CopyTo(CollectionsMarshal.AsSpan(array));
-            m_top = bottom;
+            m_scratch.Elements.AsSpan(bottom, count).CopyTo(CollectionsMarshal.AsSpan(array));
+            m_elementTop = bottom;
             return array;
         }
 
@@ -384,7 +434,8 @@ public static class JsonSerializer
             int stop = IndexOfQuoteOrBackslash(rest);
             if (stop < 0)
                 return false;
-            if (rest[stop] == '"')
+            m_plain = rest[stop] == '"';
+            if (m_plain)
             {
                 m_index = start + stop + 1;
                 text = Intern(rest[..stop]);
@@ -393,11 +444,11 @@ public static class JsonSerializer
             return ReadEscapedString(start, stop, out text);
         }
 
-        // Most names and texts are short: their end is looked for in the first sixteen units in
+        // Most names and texts are short: their end is looked for in the first 32 units in
         // place before the search over the rest of the text is called.
         private static int IndexOfQuoteOrBackslash(ReadOnlySpan<char> rest)
         {
-            const int SHORT = 16;
+            const int SHORT = 32;
             if (!Vector128.IsHardwareAccelerated || rest.Length < SHORT)
                 return rest.IndexOfAny('"', '\\');
             var units = MemoryMarshal.Cast<char, ushort>(rest);
@@ -495,13 +546,27 @@ public static class JsonSerializer
             m_hash = hash;
             if (length == 0)
                 return string.Empty;
-            var slots = m_scratch.Interned;
-            ref var slot = ref slots[hash & (ReaderScratch.INTERN_SLOTS - 1)];
-            var known = slot;
-            if (known is not null && known.AsSpan().SequenceEqual(text))
-                return known;
+            var scratch = m_scratch;
+            var slots = scratch.Interned;
+            var hashes = scratch.InternedHashes;
+            int set = hash & (ReaderScratch.INTERN_SLOTS - ReaderScratch.INTERN_WAYS);
+            int free = -1;
+            for (int way = set; way < set + ReaderScratch.INTERN_WAYS; way++)
+            {
+                var known = slots[way];
+                if (known is null)
+                    free = free < 0 ? way : free;
+                else if (hashes[way] == hash && known.Length == length && known.AsSpan().SequenceEqual(text))
+                    return known;
+            }
+            if (free < 0)
+            {
+                // A full set gives up its slots in turn.
+                free = set + (scratch.InternVictim++ & (ReaderScratch.INTERN_WAYS - 1));
+            }
             var made = text.ToString();
-            slot = made;
+            slots[free] = made;
+            hashes[free] = hash;
             return made;
         }
 

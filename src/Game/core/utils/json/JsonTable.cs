@@ -28,11 +28,12 @@ public sealed class JsonTable : IDictionary<string, JsonValue>, IReadOnlyDiction
     // table then hashes its names with the runtime's randomised string hash instead.
     private const int COLLISION_LIMIT = 100;
 
-    private struct Entry
+    /// <summary>One name with its value; the reader collects an object's members as these.</summary>
+    internal struct Entry
     {
         public string? Key;     // null for a removed entry
         public JsonValue Value;
-        public int Hash;
+        public int Hash;        // HashOf the key (or its randomised hash)
         public int Next;        // index of the next entry in the same bucket, or -1
     }
 
@@ -154,99 +155,102 @@ public sealed class JsonTable : IDictionary<string, JsonValue>, IReadOnlyDiction
     // ---------------------------------------------------------------- for the reader
 
     /// <summary>
-    /// The hash the table files a name under, for a reader that has the name as characters: every
-    /// unit counts, eight bytes at a time.
+    /// The hash the table files a name under, for a reader that has the name as characters. Every
+    /// unit counts; the words are multiplied in independent pairs, so a short name costs a few
+    /// multiplications that run side by side rather than one long chain.
     /// </summary>
     internal static int HashOf(ReadOnlySpan<char> key)
     {
         int length = key.Length;
-        ulong hash = (ulong)length * 0x9E3779B97F4A7C15UL;
-        if (length >= 4)
+        int bytes = length * 2;
+        ref byte at = ref Unsafe.As<char, byte>(ref MemoryMarshal.GetReference(key));
+        ulong hash;
+        if (bytes >= 16)
         {
-            ref byte bytes = ref Unsafe.As<char, byte>(ref MemoryMarshal.GetReference(key));
-            int last = length * 2 - 8;   // the last eight bytes are read once more, overlapping
-            for (int at = 0; at < last; at += 8)
-                hash = Mix(hash ^ Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref bytes, at)));
-            hash = Mix(hash ^ Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref bytes, last)));
+            // Sixteen bytes from the start and sixteen from the end (overlapping when shorter),
+            // and every sixteen in between for longer names.
+            hash = Pair(ref at, 0, 0x9E3779B97F4A7C15UL, 0xC2B2AE3D27D4EB4FUL)
+                + Pair(ref at, bytes - 16, 0x165667B19E3779F9UL, 0xD6E8FEB86659FD93UL);
+            for (int offset = 16; offset < bytes - 16; offset += 16)
+                hash += Pair(ref at, offset, 0x27D4EB2F165667C5UL + (ulong)offset, 0x94D049BB133111EBUL);
         }
-        else if (length > 0)
+        else if (bytes >= 8)
         {
-            hash = Mix(hash ^ (key[0] | ((ulong)key[length >> 1] << 16) | ((ulong)key[length - 1] << 32)));
+            hash = Fold(Unsafe.ReadUnaligned<ulong>(ref at) ^ 0x9E3779B97F4A7C15UL,
+                Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref at, bytes - 8)) ^ 0xC2B2AE3D27D4EB4FUL);
         }
+        else
+        {
+            ulong units = length == 0 ? 0 : key[0] | ((ulong)key[length >> 1] << 16) | ((ulong)key[length - 1] << 32);
+            hash = Fold(units ^ 0x9E3779B97F4A7C15UL, 0xC2B2AE3D27D4EB4FUL);
+        }
+        hash ^= (ulong)length * 0x165667B19E3779F9UL;
+        hash ^= hash >> 37;
+        hash *= 0x94D049BB133111EBUL;
         return (int)(hash ^ (hash >> 32));
     }
 
-    private static ulong Mix(ulong hash)
+    private static ulong Pair(ref byte at, int offset, ulong low, ulong high) =>
+        Fold(Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref at, offset)) ^ low,
+            Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref at, offset + 8)) ^ high);
+
+    // Both halves of the full product, so every bit of each word reaches the low bits.
+    private static ulong Fold(ulong a, ulong b)
     {
-        hash *= 0xC2B2AE3D27D4EB4FUL;
-        return hash ^ (hash >> 29);
+        ulong high = Math.BigMul(a, b, out ulong low);
+        return high ^ low;
     }
 
     /// <summary>
-    /// The table of an object as read: names with their <see cref="HashOf(ReadOnlySpan{char})"/>
-    /// and values, in the order of the text. A repeated name replaces the earlier value in its place.
+    /// The table of an object as read: its members (name, value and <see cref="HashOf(ReadOnlySpan{char})"/>
+    /// of the name) in the order of the text. A repeated name replaces the earlier value in its place.
     /// </summary>
-    internal static JsonTable FromMembers(ReadOnlySpan<string?> names, ReadOnlySpan<int> hashes, ReadOnlySpan<JsonValue> values)
+    internal static JsonTable FromMembers(ReadOnlySpan<Entry> members)
     {
-        int count = names.Length;
+        int count = members.Length;
         var table = new JsonTable(count);
         var entries = table.m_entries;
-        var buckets = table.m_buckets;
-        int used = 0;
-        for (int k = 0; k < count; k++)
+        // One bulk copy instead of a store (and its write barrier) per field.
+        members.CopyTo(entries);
+        if (table.m_buckets is not { } buckets)
         {
-            string key = names[k]!;
-            int hash = hashes[k];
-            int i;
-            if (buckets is null)
+            for (int k = 1; k < count; k++)
             {
-                for (i = 0; i < used; i++)
+                for (int i = 0; i < k; i++)
                 {
-                    if (entries[i].Hash == hash && (ReferenceEquals(entries[i].Key, key) || string.Equals(entries[i].Key, key, StringComparison.Ordinal)))
-                        break;
-                }
-                if (i == used)
-                    i = -1;
-            }
-            else
-            {
-                int chain = 0;
-                for (i = buckets[hash & (buckets.Length - 1)] - 1; i >= 0; i = entries[i].Next)
-                {
-                    if (entries[i].Hash == hash && (ReferenceEquals(entries[i].Key, key) || string.Equals(entries[i].Key, key, StringComparison.Ordinal)))
-                        break;
-                    if (++chain > COLLISION_LIMIT)
-                    {
-                        // Names that collide by design: the rest goes through the general path.
-                        table.m_used = used;
-                        for (; k < count; k++)
-                            table[names[k]!] = values[k];
-                        return table;
-                    }
+                    if (entries[i].Hash == entries[k].Hash && string.Equals(entries[i].Key, entries[k].Key, StringComparison.Ordinal))
+                        return FromRepeatedMembers(members);
                 }
             }
-            if (i >= 0)
-            {
-                entries[i].Value = values[k];
-                continue;
-            }
-            ref var added = ref entries[used];
-            added.Key = key;
-            added.Value = values[k];
-            added.Hash = hash;
-            if (buckets is null)
-            {
-                added.Next = -1;
-            }
-            else
-            {
-                ref int first = ref buckets[hash & (buckets.Length - 1)];
-                added.Next = first - 1;
-                first = used + 1;
-            }
-            used++;
         }
-        table.m_used = used;
+        else
+        {
+            int mask = buckets.Length - 1;
+            for (int k = 0; k < count; k++)
+            {
+                ref var entry = ref entries[k];
+                ref int first = ref buckets[entry.Hash & mask];
+                int chain = 0;
+                for (int i = first - 1; i >= 0; i = entries[i].Next)
+                {
+                    // A repeated name, or names that collide by design: the general path sorts them out.
+                    if (++chain > COLLISION_LIMIT
+                        || (entries[i].Hash == entry.Hash && string.Equals(entries[i].Key, entry.Key, StringComparison.Ordinal)))
+                        return FromRepeatedMembers(members);
+                }
+                entry.Next = first - 1;
+                first = k + 1;
+            }
+        }
+        table.m_used = count;
+        return table;
+    }
+
+    private static JsonTable FromRepeatedMembers(ReadOnlySpan<Entry> members)
+    {
+        var table = new JsonTable(members.Length);
+        foreach (ref readonly var member in members)
+            table[member.Key!] = member.Value;
         return table;
     }
 
