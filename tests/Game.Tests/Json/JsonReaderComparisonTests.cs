@@ -20,7 +20,7 @@ public class JsonReaderComparisonTests
         var expected = PreviousJsonReader.Decode(text, out bool expectedSuccess);
         bool success = !expectedSuccess;
         var actual = JsonSerializer.JsonDecode(text, ref success);
-        return (success == expectedSuccess && JsonValue.DeepEquals(expected, actual))
+        return (success == expectedSuccess && JsonValue.DeepEquals(expected, actual) && SameOrder(expected, actual))
             .Label($"'{text}': expected {(expectedSuccess ? expected.ToString() : "refusal")}, got {(success ? actual.ToString() : "refusal")}");
     }
 
@@ -30,7 +30,32 @@ public class JsonReaderComparisonTests
         bool success = !expectedSuccess;
         var actual = JsonSerializer.JsonDecode(text, ref success);
         Assert.True(success == expectedSuccess, $"'{text}': accepted {success}, previously {expectedSuccess}");
-        Assert.True(JsonValue.DeepEquals(expected, actual), $"'{text}': {actual}, previously {expected}");
+        Assert.True(JsonValue.DeepEquals(expected, actual) && SameOrder(expected, actual), $"'{text}': {actual}, previously {expected}");
+    }
+
+    // The written text shows the order of every table's names, which equality does not look at.
+    private static bool SameOrder(JsonValue expected, JsonValue actual) =>
+        JsonSerializer.JsonEncode(expected) == JsonSerializer.JsonEncode(actual);
+
+    // Read one after another on one thread, so the names one text leaves on the member stack are
+    // tried first for the next: a name read before at the same place that is a prefix or an
+    // extension of the new one, its escaped twin, or one cut off by the end of the text must not be
+    // taken for it.
+    public static TheoryData<string[]> TextsReadInTurn => new()
+    {
+        new[] { "{\"ab\":1}", "{\"abc\":2}", "{\"ab\":3}", "{\"a\":4}", "{\"ab", "{\"ab\"", "{\"ab\" :5}", "{\"ab\":6}" },
+        new[] { "{\"a\\\"b\":1}", "{\"a\\\"b\":2}", "{\"a\\\\b\":3}", "{\"a\\u0062\":4}", "{\"ab\":5}", "{\"a\\u0062\":6}" },
+        new[] { "[{\"x\":1,\"y\":2},{\"x\":3,\"y\":4},{\"y\":5,\"x\":6},{\"x\":{\"x\":7,\"y\":8},\"y\":9},{\"x\":10,\"x\":11}]" },
+        new[] { "{\"k\":1}", "{5\":1}", "{\"5\":1}", "{k\":1}", "{\"k\":1, \"k\":2}", "{\"\":1}", "{\"\":2}" },
+        new[] { "{\"a_name_longer_than_any_kept_text\":1}", "{\"a_name_longer_than_any_kept_text\":2}", "{\"a_name_longer_than_any_kept_texts\":3}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TextsReadInTurn))]
+    public void Names_read_at_the_same_place_as_before_read_as_before(string[] texts)
+    {
+        foreach (var text in texts)
+            AssertSame(text);
     }
 
     [Theory]
