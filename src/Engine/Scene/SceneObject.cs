@@ -17,6 +17,9 @@ public sealed class SceneObject
     // World placement as last derived from the local placements up to the root; recomputed on the first read after
     // this object or a parent moved. A clean object always has clean parents, so a dirty one has dirty descendants.
     private bool _worldDirty = true;
+    // Set when a child's placement was derived since this object last went stale: only then can a child be clean and
+    // need marking, so a move does not visit children nothing has read since (parts nobody draws or simulates).
+    private bool _cleanChildren;
     private Matrix4x4 _worldMatrix;
     private Vector3 _worldPosition;
     private Quaternion _worldRotation;
@@ -223,6 +226,7 @@ public sealed class SceneObject
             _worldPosition = Vector3.Transform(_localPosition, _parent._worldMatrix);
             _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
             _worldScale = _parent._worldScale * _localScale;
+            _parent._cleanChildren = true;
         }
         _worldDirty = false;
     }
@@ -235,6 +239,9 @@ public sealed class SceneObject
         _worldDirty = true;
         PlacementVersion++;
         PlacementListener?.OnBodyObjectMoved(this);
+        if (!_cleanChildren)
+            return;
+        _cleanChildren = false;
         for (var i = 0; i < _children.Count; i++)
             _children[i].InvalidateWorld();
     }
