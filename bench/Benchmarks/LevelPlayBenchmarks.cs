@@ -150,6 +150,7 @@ public class LevelPlayBenchmarks
     [Benchmark]
     public void Frame_during_play()
     {
+        KeepRecordingWithinRound();
         Steer();
         _runtime.RunFrame(1f / 60f);
         _frame++;
@@ -186,6 +187,22 @@ public class LevelPlayBenchmarks
             followed[i].Velocity = velocity;
         _physics.NativeWorld.Step(PhysicsStep, multiThread: false);
         Tally();
+    }
+
+    /// <summary>
+    /// The round recorder makes room for a whole round when it begins (its time limit and the finish). This round never
+    /// ends, so its recording would outgrow that room and the lists would grow, which no round played to its limit does:
+    /// what was recorded is let go (the room stays) whenever it is full. The round is never saved or played back.
+    /// </summary>
+    private static void KeepRecordingWithinRound()
+    {
+        if (RoundRecorder.Current?.Recording is not { } recording)
+            return;
+        if (recording.Frames.Count >= recording.Frames.Capacity - 1 || recording.Poses.Count >= recording.Poses.Capacity - 1)
+        {
+            recording.Frames.Clear();
+            recording.Poses.Clear();
+        }
     }
 
     /// <summary>Each walker one step along: to and fro over a metre, as a spline would carry it.</summary>

@@ -175,6 +175,13 @@ public sealed class AnimationController : Component, IContentValidation
             EnterDefault();
     }
 
+    // A kept copy handed out again starts in its default state, as a new copy's controller does.
+    internal override void StartOverAsNewCopy()
+    {
+        _pendingIndex = -1;
+        EnterDefault();
+    }
+
     protected override void OnSwitchedOff()
     {
         // A controller on its way out (its object destroyed) has nothing to start over.

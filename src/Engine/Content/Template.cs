@@ -40,6 +40,25 @@ public sealed class Template
     /// <summary>Copies the template at a world position and rotation, optionally under a parent.</summary>
     public SceneObject Copy(Vector3 position, Quaternion rotation, SceneObject? parent = null) => CopyInto(parent, position, rotation);
 
+    /// <summary>
+    /// Copies the template at a world position and rotation (optionally under a parent) for <paramref name="seconds"/>
+    /// of scaled time, counted as <see cref="SceneObject.Destroy(SceneObject, float)"/> counts a delay. When the time is
+    /// up the copy is switched off, taken from under its parent and kept, and a later call hands it out again, started
+    /// over as a new copy; a copy
+    /// with a collider or a body is destroyed instead. For short effects that go off again and again: the copy must not
+    /// be destroyed or kept by the caller beyond its time.
+    /// </summary>
+    public SceneObject CopyFor(float seconds, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    {
+        if (!(seconds > 0f) || !float.IsFinite(seconds))
+        {
+            var copy = Copy(position, rotation, parent);
+            SceneObject.Destroy(copy, seconds);
+            return copy;
+        }
+        return (parent?.Graph ?? Runtime.Current.Scene).BriefCopies.Copy(this, seconds, position, rotation, parent);
+    }
+
     /// <summary>Copies the template and returns the first <typeparamref name="T"/> on the copy's root.</summary>
     public T Copy<T>(SceneObject? parent = null) where T : class =>
         Copy(parent).GetComponent<T>() ?? throw new InvalidOperationException($"template {ResourcePath} has no {typeof(T).Name} on its root");

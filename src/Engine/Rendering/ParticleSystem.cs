@@ -184,6 +184,8 @@ public sealed class ParticleSystem : Component, IContentValidation
         _particles = room > 0 ? new Particle[room] : [];
     }
 
+    internal override void StartOverAsNewCopy() => _random = MakeSeed();
+
     /// <summary>
     /// The most particles the rate and the bursts can keep alive at once: a lifetime's worth of the rate, and every
     /// burst of each cycle a particle can outlive.

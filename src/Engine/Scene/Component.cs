@@ -131,6 +131,12 @@ public abstract class Component
 
     // The runtime reaches the protected hooks through these.
 
+    /// <summary>
+    /// A kept copy of a template is handed out again (see <see cref="Content.Template.CopyFor"/>): state that its creation
+    /// step set from its place in the creation order (a seed) is set again as a new copy's would be.
+    /// </summary>
+    internal virtual void StartOverAsNewCopy() { }
+
     internal void RunCreate() => OnCreate();
     internal void RunSwitchedOn() => OnSwitchedOn();
     internal void RunSwitchedOff() => OnSwitchedOff();

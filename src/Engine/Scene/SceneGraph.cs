@@ -20,6 +20,7 @@ public sealed class SceneGraph
     private readonly List<Component> _pendingComponentDestroys = new();
     private readonly List<(SceneObject Target, float Left, long Since)> _delayedDestroys = new();
     private long _creationCounter;
+    private BriefCopies? _briefCopies;
     private bool _needsCompaction;
 
     internal SceneGraph()
@@ -165,7 +166,7 @@ public sealed class SceneGraph
         if (c.Stage == ComponentStage.Attached)
         {
             c.Stage = ComponentStage.Created;
-            c.CreationOrder = ++_creationCounter;
+            c.CreationOrder = NextCreationOrder();
             Register(c);
             c.RunCreate();
             ComponentCreated?.Invoke(c);
@@ -324,6 +325,12 @@ public sealed class SceneGraph
         }
     }
 
+    /// <summary>The next number in the order components are created in.</summary>
+    internal long NextCreationOrder() => ++_creationCounter;
+
+    /// <summary>The copies made for a while (<see cref="Content.Template.CopyFor"/>), kept for reuse when their time is up.</summary>
+    internal BriefCopies BriefCopies => _briefCopies ??= new BriefCopies(this);
+
     // ---- destruction ----
 
     internal void RequestDestroy(SceneObject obj, float delaySeconds)
@@ -449,6 +456,7 @@ public sealed class SceneGraph
                 _pendingObjectDestroys.Add(target);
             }
         }
+        _briefCopies?.CountDown(frameDelta, frame);
         // Destroy hooks may request more destructions; keep going until nothing is pending.
         while (_pendingObjectDestroys.Count > 0 || _pendingComponentDestroys.Count > 0)
         {

@@ -140,8 +140,7 @@ public class Level : Component
                         GameSounds.Play(GameSounds.Cue.Money);
                     if (damage > 0f && m_moneyDamageVFX is not null)
                     {
-                        var vfx = m_moneyDamageVFX.Copy(col.SceneObject.Position, System.Numerics.Quaternion.Identity, SceneObject);
-                        SceneObject.Destroy(vfx, m_vfxKillTime);
+                        m_moneyDamageVFX.CopyFor(m_vfxKillTime, col.SceneObject.Position, System.Numerics.Quaternion.Identity, SceneObject);
                     }
                 }
                 if (objective.m_currentDamage >= objective.m_doDamageTarget)

@@ -53,7 +53,7 @@ public class KnockOnHit : Component, IContentValidation
         {
             var chair = collision.Other.SceneObject.Position;
             var at = Vector3.Lerp(SceneObject.Position, new Vector3(chair.X, SceneObject.Position.Y, chair.Z), 0.5f);
-            SceneObject.Destroy(m_puff.Copy(at, Quaternion.Identity), m_puffTime);
+            m_puff.CopyFor(m_puffTime, at, Quaternion.Identity);
         }
     }
 

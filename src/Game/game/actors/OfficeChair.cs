@@ -155,16 +155,27 @@ public class OfficeChair : Component
     {
         if (!RamCheck() || !m_canHaptics || party is null || party.IsDestroyed || party.Name.Contains("Plane", System.StringComparison.Ordinal))
             return;
-        m_hapticsDelay ??= StartRoutine(HaptisDelay());
+        // One routine counts every pause after a pulse: a contact only closes the gate, so it starts nothing new.
+        m_canHaptics = false;
+        if (m_hapticsDelay is not { IsDone: false })
+            m_hapticsDelay = StartRoutine(HaptisDelay());
         Umbrella.Instance.Haptics?.Trigger(HapticsManager.HapticType.MEDIUM);
     }
 
+    /// <summary>
+    /// Keeps contact pulses at least <see cref="HAPTICS_DELAY"/> apart: each time a pulse closes the gate, the pause is
+    /// waited from the next frame and the gate opens again; in between the routine looks once a frame.
+    /// </summary>
     public IEnumerator HaptisDelay()
     {
-        m_canHaptics = false;
-        yield return Wait.ForSeconds(HAPTICS_DELAY);
-        m_canHaptics = true;
-        m_hapticsDelay = null;
+        while (true)
+        {
+            m_canHaptics = false;
+            yield return Wait.ForSeconds(HAPTICS_DELAY);
+            m_canHaptics = true;
+            while (m_canHaptics)
+                yield return null;
+        }
     }
 
     public static bool RamCheck() => Runtime.Current.Device.SystemMemoryMB > MIN_RAM_FOR_HAPTICS;

@@ -36,8 +36,7 @@ public class TargetMarker : Component
         if (m_popVfx is not null)
         {
             var at = m_marks.Count > 0 && m_marks[^1] is { IsDestroyed: false } mark ? mark.Position : SceneObject.Position;
-            var vfx = m_popVfx.Copy(at, Quaternion.Identity);
-            SceneObject.Destroy(vfx, VFX_TIME);
+            m_popVfx.CopyFor(VFX_TIME, at, Quaternion.Identity);
         }
         if (SceneObject.ActiveInHierarchy)
             StartRoutine(Shrink());
