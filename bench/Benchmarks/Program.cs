@@ -22,6 +22,10 @@ public static class Program
         }
         if (args is ["--alloc-per-level", ..var rest])
             return PlayAllocation.Run(verbose: rest is ["--verbose"]);
+        // The runner builds a project of its own around these benchmarks, restored without a platform; the game's
+        // Release build is compiled ahead of time for this machine's platform unless told not to, which that build
+        // cannot do. MSBuild reads the environment as properties, in the restore and the build alike.
+        Environment.SetEnvironmentVariable("PublishReadyToRun", "false");
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
