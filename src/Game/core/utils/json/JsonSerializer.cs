@@ -345,9 +345,9 @@ public static class JsonSerializer
 
         // Members and elements of the open containers wait on scratch stacks (one for members, one
         // for elements) until their container closes, so each table and array is made once at its
-        // final size, from one bulk copy.
-        // Marks a member on the stack whose name was read without escapes, so the name can stand
-        // as the guess for the next member read at the same place.
+        // final size, from one bulk copy. A member's spare chain field on the stack marks a name
+        // read without escapes, which alone can stand as the guess for the next member read at
+        // the same place.
         private const int PLAIN_NAME = 1;
 
         /// <summary>

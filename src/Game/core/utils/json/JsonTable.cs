@@ -34,7 +34,7 @@ public sealed class JsonTable : IDictionary<string, JsonValue>, IReadOnlyDiction
         public string? Key;     // null for a removed entry
         public JsonValue Value;
         public int Hash;        // HashOf the key (or its randomised hash)
-        public int Next;        // index of the next entry in the same bucket, or -1
+        public int Next;        // index of the next entry in the same bucket, or -1; unused while searched linearly
     }
 
     private Entry[] m_entries;
