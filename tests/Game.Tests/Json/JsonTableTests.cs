@@ -95,7 +95,7 @@ public class JsonTableTests
 
     private static readonly Gen<(Step, string, int)> Steps =
         from step in Gen.Frequency((5, Gen.Constant(Step.Set)), (3, Gen.Constant(Step.Remove)), (1, Gen.Constant(Step.Add)))
-        from name in Gen.Choose(0, 15).Select(i => "k" + i)
+        from name in Gen.Choose(0, 23).Select(i => "k" + i)
         from value in Gen.Choose(0, 1000)
         select (step, name, value);
 
@@ -105,12 +105,12 @@ public class JsonTableTests
         {
             // From empty and from a reserved size, so growth, closing up holes and the change from
             // searching along the entries to buckets are all crossed.
-            foreach (var table in new[] { new JsonTable(), new JsonTable(12) })
+            foreach (var table in new[] { new JsonTable(), new JsonTable(JsonTable.LINEAR_LIMIT - 2) })
             {
                 var model = new List<KeyValuePair<string, int>>();
                 foreach (var (step, name, value) in steps)
                     Apply(model, table, step, name, value);
-                AssertHolds(model, table, Enumerable.Range(0, 17).Select(i => "k" + i));
+                AssertHolds(model, table, Enumerable.Range(0, 25).Select(i => "k" + i));
             }
         });
 

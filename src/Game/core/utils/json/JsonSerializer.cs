@@ -2,6 +2,7 @@ using System;
 using System.Buffers;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using System.Text;
@@ -181,7 +182,19 @@ public static class JsonSerializer
 
         private const ulong WHITESPACE_BITS = (1UL << ' ') | (1UL << '\t') | (1UL << '\n') | (1UL << '\r');
 
+        // Most steps start at a token or after one space: both are looked at in place.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private readonly int SkipWhitespace(int i)
+        {
+            var json = m_json;
+            if ((uint)i < (uint)json.Length && json[i] > ' ')
+                return i;
+            if ((uint)(i + 1) < (uint)json.Length && json[i] == ' ' && json[i + 1] > ' ')
+                return i + 1;
+            return SkipMoreWhitespace(i);
+        }
+
+        private readonly int SkipMoreWhitespace(int i)
         {
             var json = m_json;
             while ((uint)i < (uint)json.Length && IsWhitespace(json[i]))

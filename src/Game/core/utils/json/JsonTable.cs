@@ -22,7 +22,7 @@ namespace TRCore.Utils;
 public sealed class JsonTable : IDictionary<string, JsonValue>, IReadOnlyDictionary<string, JsonValue>
 {
     /// <summary>Up to this many names a table is searched along its entries instead of through buckets.</summary>
-    internal const int LINEAR_LIMIT = 8;
+    internal const int LINEAR_LIMIT = 16;
 
     // A chain this long while adding means names that collide by design (or a very bad day): the
     // table then hashes its names with the runtime's randomised string hash instead.
@@ -214,13 +214,20 @@ public sealed class JsonTable : IDictionary<string, JsonValue>, IReadOnlyDiction
         members.CopyTo(entries);
         if (table.m_buckets is not { } buckets)
         {
-            for (int k = 1; k < count; k++)
+            // Only a name whose hash shares its low six bits with an earlier one's is compared.
+            ulong seen = 0;
+            for (int k = 0; k < count; k++)
             {
-                for (int i = 0; i < k; i++)
+                ulong bit = 1UL << (entries[k].Hash & 63);
+                if ((seen & bit) != 0)
                 {
-                    if (entries[i].Hash == entries[k].Hash && string.Equals(entries[i].Key, entries[k].Key, StringComparison.Ordinal))
-                        return FromRepeatedMembers(members);
+                    for (int i = 0; i < k; i++)
+                    {
+                        if (entries[i].Hash == entries[k].Hash && string.Equals(entries[i].Key, entries[k].Key, StringComparison.Ordinal))
+                            return FromRepeatedMembers(members);
+                    }
                 }
+                seen |= bit;
             }
         }
         else
