@@ -110,7 +110,17 @@ public sealed class Template
         var root = Build(late);
         foreach (var assign in late)
             assign();
+        Built(root);
         return root;
+    }
+
+    /// <summary>Every component of a copy hears that its values are set, switched on or not (see <see cref="Component.AfterBuilt"/>).</summary>
+    private static void Built(SceneObject obj)
+    {
+        foreach (var c in obj.ComponentList)
+            c.AfterBuilt();
+        foreach (var child in obj.ChildList)
+            Built(child);
     }
 
     internal SceneObject Build(List<Action> late)

@@ -178,10 +178,22 @@ public sealed class ParticleSystem : Component, IContentValidation
     protected override void OnCreate()
     {
         _random = MakeSeed();
-        // Room for as many particles as the settings can keep alive at once, made now rather than in the middle of
-        // play when the first burst goes off; an emitter asked for more (by Emit) still grows as before.
+        if (_particles.Length == 0)
+            MakeRoom();
+    }
+
+    // A copy's system makes its room as soon as its values are set, so one switched off until a hit makes none then.
+    internal override void AfterBuilt() => MakeRoom();
+
+    /// <summary>
+    /// Room for as many particles as the settings can keep alive at once, made before play rather than in the middle of
+    /// it when the first burst goes off; an emitter asked for more (by Emit) still grows as before.
+    /// </summary>
+    private void MakeRoom()
+    {
         var room = Math.Min(MaxParticles, PeakCount());
-        _particles = room > 0 ? new Particle[room] : [];
+        if (room > _particles.Length)
+            _particles = new Particle[room];
     }
 
     internal override void StartOverAsNewCopy() => _random = MakeSeed();

@@ -137,6 +137,13 @@ public abstract class Component
     /// </summary>
     internal virtual void StartOverAsNewCopy() { }
 
+    /// <summary>
+    /// A template copy has been built and every value of this component set from its content, before anything is
+    /// switched on: the time to make room that would otherwise be made in play, when a switched-off part (a burst kept
+    /// for a hit) first comes to life.
+    /// </summary>
+    internal virtual void AfterBuilt() { }
+
     internal void RunCreate() => OnCreate();
     internal void RunSwitchedOn() => OnSwitchedOn();
     internal void RunSwitchedOff() => OnSwitchedOff();

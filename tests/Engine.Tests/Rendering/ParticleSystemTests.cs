@@ -135,4 +135,21 @@ public sealed class ParticleSystemTests : IDisposable
         _world.Frames(16, Step); // 1 s at 64 a second, none old enough to die
         Assert.Equal(64, ps.ParticleCount);
     }
+
+    [Theory]
+    [InlineData(1000, 30)]
+    [InlineData(20, 20)]
+    public void A_burst_copied_switched_off_fires_in_full_when_it_is_switched_on_later(int max, int alive)
+    {
+        _world.WriteContent("Prefabs/Kept", $$"""
+        { "name": "Kept", "children": [ { "name": "Burst", "active": false, "components": [ { "type": "ParticleSystem",
+          "RatePerSecond": 0, "Looping": false, "Lifetime": 5, "MaxParticles": {{max}}, "Bursts": [ { "Time": 0, "Count": 30 } ] } ] } ] }
+        """);
+        var copy = _world.Runtime.Content.LoadTemplate("Prefabs/Kept").Copy();
+        _world.Frames(3, Step);
+        var burst = copy.Find("Burst")!;
+        burst.SetActive(true);
+        _world.Frames(2, Step);
+        Assert.Equal(alive, burst.GetComponent<ParticleSystem>()!.ParticleCount);
+    }
 }
