@@ -56,6 +56,8 @@ public class JsonTableTests
         Assert.Equal(model.Select(pair => pair.Key), table.Keys);
         Assert.Equal(model.Select(pair => pair.Value), table.Values.Select(value => value.AsInt));
         Assert.Equal(model.Select(pair => pair.Key), table.Select(pair => pair.Key));
+        // The writer walks the entries itself: in the same order, past the places of removed names.
+        Assert.Equal("{" + string.Join(", ", model.Select(pair => $"\"{pair.Key}\":{pair.Value}")) + "}", JsonSerializer.JsonEncode(table));
         foreach (var (name, value) in model)
         {
             Assert.True(table.TryGetValue(name, out var held), name);

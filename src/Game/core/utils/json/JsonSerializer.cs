@@ -783,14 +783,16 @@ public static class JsonSerializer
                 return false;
             Append('{');
             bool first = true;
-            foreach (var (name, value) in table)
+            foreach (ref readonly var entry in table.EntriesInOrder)
             {
+                if (entry.Key is not { } name)
+                    continue;
                 if (!first)
                     Append(", ");
                 first = false;
                 SerializeString(name);
                 Append(':');
-                if (!SerializeValue(value, depth))
+                if (!SerializeValue(entry.Value, depth))
                     return false;
             }
             Append('}');

@@ -152,6 +152,9 @@ public sealed class JsonTable : IDictionary<string, JsonValue>, IReadOnlyDiction
 
     public Enumerator GetEnumerator() => new(this);
 
+    /// <summary>Every entry in order, for the writer: a removed one has an empty reference for its name and is passed over.</summary>
+    internal ReadOnlySpan<Entry> EntriesInOrder => m_entries.AsSpan(0, m_used);
+
     // ---------------------------------------------------------------- for the reader
 
     /// <summary>
@@ -442,7 +445,7 @@ public sealed class JsonTable : IDictionary<string, JsonValue>, IReadOnlyDiction
         {
             var table = m_table;
             if (m_version != table.m_version)
-                throw new InvalidOperationException("The JSON table was changed during its enumeration.");
+                ThrowChanged();
             var entries = table.m_entries;
             while (++m_index < table.m_used)
             {
@@ -461,12 +464,16 @@ public sealed class JsonTable : IDictionary<string, JsonValue>, IReadOnlyDiction
         public void Reset()
         {
             if (m_version != m_table.m_version)
-                throw new InvalidOperationException("The JSON table was changed during its enumeration.");
+                ThrowChanged();
             m_index = -1;
             m_current = default;
         }
 
         public readonly void Dispose() { }
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private static void ThrowChanged() =>
+            throw new InvalidOperationException("The JSON table was changed during its enumeration.");
     }
 
     /// <summary>The names in order.</summary>
