@@ -6,14 +6,15 @@ namespace Swivel.Engine.Scene;
 
 /// <summary>
 /// Copies of templates that live for a while (a burst, a puff, a sign that rises): when one's time is up it is
-/// switched off, taken out from under its parent and kept instead of destroyed, and the next copy of the same template is that one, put back as it was
-/// made. Short effects that go off at every hit then cost a copy only the first few times.
+/// switched off, taken out from under its parent and kept instead of destroyed, and the next copy of the same template
+/// is that one, put back as it was made. Short effects that go off at every hit then cost a copy only the first times.
 /// <para>
 /// A copy handed out again is made to start as a new copy would: its objects get the placements and switches they
 /// had when first made, its components (those a new copy would create now) get new creation numbers in the order a
-/// new copy's would, start over (a particle system reseeds) and get their first frame again, so what it shows and
-/// when is what a new copy would show. Copies with physics (a collider or a body) are not kept: they are destroyed
-/// when their time is up, as before, since bodies made anew are part of the simulation.
+/// new copy's would, start over (a particle system reseeds, a controller goes to its default state) and get their
+/// first frame again, so what it shows and when is what a new copy would show. Parts switched off as made and switched
+/// on later keep what they had become. Copies with physics (a collider or a body) are not kept: they are destroyed when
+/// their time is up, as before, since bodies made anew are part of the simulation.
 /// </para>
 /// </summary>
 internal sealed class BriefCopies(SceneGraph graph)
@@ -79,18 +80,6 @@ internal sealed class BriefCopies(SceneGraph graph)
             if (!_idle.TryGetValue(kept.Template, out var idle))
                 _idle[kept.Template] = idle = new Stack<Kept>();
             idle.Push(kept);
-        }
-    }
-
-    /// <summary>Idle copies and copies in use (for tests).</summary>
-    internal (int Idle, int Live) Counts
-    {
-        get
-        {
-            var idle = 0;
-            foreach (var stack in _idle.Values)
-                idle += stack.Count;
-            return (idle, _live.Count);
         }
     }
 

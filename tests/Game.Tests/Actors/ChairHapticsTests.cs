@@ -31,13 +31,8 @@ public sealed class ChairHapticsTests : IDisposable
         box.IsTrigger = true;
     }
 
-    // The chair coasts at 4 m/s: gates 0.4 m apart are 0.1 s apart. It reaches z = 1 a quarter of a second in.
-    [Theory]
-    [InlineData(new[] { 1f }, 1)]
-    [InlineData(new[] { 1f, 1.4f, 1.8f }, 1)] // within the pause after the first: no more
-    [InlineData(new[] { 1f, 1.4f, 3.4f, 3.8f }, 2)] // the pause ends (0.6 s later): the next one pulses, its follower not
-    [InlineData(new[] { 1f, 3.4f, 5.8f, 8.2f }, 4)] // every one after a pause, the pause counted from each pulse
-    public void Contacts_pulse_at_most_once_a_pause(float[] gates, int pulses)
+    /// <summary>The chair coasts at 4 m/s through gates at <paramref name="gates"/> for <paramref name="seconds"/>; the medium pulses it gave.</summary>
+    private int Coast(float[] gates, float seconds)
     {
         var recorded = ActorKit.RecordHaptics();
         StartOpenLevel();
@@ -47,25 +42,24 @@ public sealed class ChairHapticsTests : IDisposable
         var body = chair.GetComponent<RigidBody>()!;
         body.UseGravity = false;
         body.Velocity = new Vector3(0f, 0f, 4f);
-        _world.Seconds(2.6f);
-
+        _world.Seconds(seconds);
         Assert.True(chair.Position.Z > gates[^1], $"the chair did not pass the last gate: {chair.Position}");
-        Assert.Equal(pulses, recorded.Count(p => p == HapticsManager.HapticType.MEDIUM));
+        return recorded.Count(p => p == HapticsManager.HapticType.MEDIUM);
     }
+
+    // Gates 0.4 m apart are 0.1 s apart; the chair reaches z = 1 a quarter of a second in.
+    [Theory]
+    [InlineData(new[] { 1f }, 1)]
+    [InlineData(new[] { 1f, 1.4f, 1.8f }, 1)] // within the pause after the first: no more
+    [InlineData(new[] { 1f, 1.4f, 3.4f, 3.8f }, 2)] // the pause ends (0.6 s later): the next one pulses, its follower not
+    [InlineData(new[] { 1f, 3.4f, 5.8f, 8.2f }, 4)] // every one after a pause, the pause counted from each pulse
+    public void Contacts_pulse_at_most_once_a_pause(float[] gates, int pulses) => Assert.Equal(pulses, Coast(gates, 2.6f));
 
     [Fact]
     public void Without_the_memory_for_haptics_a_contact_gives_no_pulse()
     {
         _world.Dispose();
         _world = ActorKit.World(memoryMB: OfficeChair.MIN_RAM_FOR_HAPTICS);
-        var recorded = ActorKit.RecordHaptics();
-        StartOpenLevel();
-        Gate(1f);
-        var chair = ActorKit.Chair(new Vector3(0f, 0.5f, 0f), Vector3.Zero);
-        chair.GetComponent<RigidBody>()!.UseGravity = false;
-        chair.GetComponent<RigidBody>()!.Velocity = new Vector3(0f, 0f, 4f);
-        _world.Seconds(1f);
-
-        Assert.Empty(recorded);
+        Assert.Equal(0, Coast([1f], 1f));
     }
 }
