@@ -46,6 +46,9 @@ namespace Swivel
                 return GameHost.RunReplay(options, Console.Out.WriteLine, Console.Error.WriteLine);
             if (options.Headless)
                 return GameHost.RunHeadless(options, dataDirectory);
+            // A window's start is what a player waits for: the runtime compiles ahead, on a spare core, the code the
+            // last start had to compile on the way to its first frame.
+            StartJitProfile(dataDirectory);
             if (options.ReplayPath is not null)
                 return ReplayInWindow(options, dataDirectory);
             return DesktopHost.Run(options, dataDirectory, Window with
@@ -59,6 +62,29 @@ namespace Swivel
                 },
                 Crashed = GameHost.ReportCrash,
             });
+        }
+
+        /// <summary>The file in the data directory where the runtime keeps the methods a start compiled, for the next one.</summary>
+        internal const string JitProfileFile = "startup.jitprofile";
+
+        /// <summary>
+        /// Starts the runtime's start-up profile in the data directory: it notes the methods this start compiles and,
+        /// from the second start on, compiles those on a background thread before they are needed. False (and no
+        /// profile) when the directory cannot be made; the game starts the same, only without the head start.
+        /// </summary>
+        internal static bool StartJitProfile(string dataDirectory)
+        {
+            try
+            {
+                Directory.CreateDirectory(dataDirectory);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                return false;
+            }
+            System.Runtime.ProfileOptimization.SetProfileRoot(dataDirectory);
+            System.Runtime.ProfileOptimization.StartProfile(JitProfileFile);
+            return true;
         }
 
         /// <summary>What every run in the window shares: the game's runtime, boot and shutdown, its icon, and a restart without multisampling.</summary>

@@ -20,4 +20,18 @@ public sealed class StartFailureTests
         Assert.Contains(why, e.Message);
         Assert.DoesNotContain('\n', e.Message);
     }
+
+    [Fact]
+    public void A_data_directory_that_cannot_be_made_leaves_the_start_without_its_compile_profile_instead_of_stopping_it()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            Assert.False(Program.StartJitProfile(Path.Combine(file, "swivel")));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
 }
