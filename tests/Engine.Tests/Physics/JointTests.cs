@@ -145,17 +145,12 @@ public sealed class JointTests : IDisposable
 
         switch (loss)
         {
-            case SocketLoss.OwnBodyOffAndOn:
-                part.Body().IsEnabled = false;
+            case SocketLoss.OwnBodyOffAndOn or SocketLoss.ConnectedBodyOffAndOn:
+                var toggled = loss == SocketLoss.OwnBodyOffAndOn ? part.Body() : anchor.Body();
+                toggled.IsEnabled = false;
                 _world.Steps(2);
                 Assert.False(joint.IsHolding);
-                part.Body().IsEnabled = true;
-                break;
-            case SocketLoss.ConnectedBodyOffAndOn:
-                anchor.Body().IsEnabled = false;
-                _world.Steps(2);
-                Assert.False(joint.IsHolding);
-                anchor.Body().IsEnabled = true;
+                toggled.IsEnabled = true;
                 break;
             case SocketLoss.ConnectedBodyChanged:
                 joint.ConnectedBody = other.Body();
