@@ -362,10 +362,20 @@ public sealed class PhysicsWorld : IDisposable
             Halt(native);
             return;
         }
-        native.Velocity = (delta / dt).ToJitter();
+        var velocity = (delta / dt).ToJitter();
         var sinHalf = MathF.Sqrt(MathF.Max(0f, 1f - turn.W * turn.W));
-        var spin = sinHalf < 1e-6f ? Vector3.Zero : new Vector3(turn.X, turn.Y, turn.Z) / sinHalf * (angle / dt);
-        native.AngularVelocity = spin.ToJitter();
+        var spin = (sinHalf < 1e-6f ? Vector3.Zero : new Vector3(turn.X, turn.Y, turn.Z) / sinHalf * (angle / dt)).ToJitter();
+        // An awake kinematic body free on every axis takes its velocities straight into its data: the setters would
+        // clear no locked axis and schedule a wake-up for a body that is awake, and a crowd's bones pay for that.
+        ref var data = ref native.Data;
+        if (data.IsActive && data.MotionType == MotionType.Kinematic && data.AllowedMotion == MotionAxes.All)
+        {
+            data.Velocity = velocity;
+            data.AngularVelocity = spin;
+            return;
+        }
+        native.Velocity = velocity;
+        native.AngularVelocity = spin;
     }
 
     /// <summary>
