@@ -132,6 +132,42 @@ public sealed class BodyMotionTests : IDisposable
         Assert.Contains("Crate collision Pusher", ContactLog.Entries);
     }
 
+    public enum Follower { Awake, FellAsleep, LockedAgainstRising }
+
+    /// <summary>
+    /// A kinematic body's follow velocity reaches Jitter2 in whichever way it takes: an asleep one must wake, and a
+    /// locked axis keeps no speed along it.
+    /// </summary>
+    [Theory]
+    [InlineData(Follower.Awake)]
+    [InlineData(Follower.FellAsleep)]
+    [InlineData(Follower.LockedAgainstRising)]
+    public void A_kinematic_body_follows_its_object_into_a_crate(Follower follower)
+    {
+        Floor();
+        var pusher = Box("Pusher", new Vector3(-3, 0.5f, 0), kinematic: true);
+        var crate = Box("Crate", new Vector3(0, 0.5f, 0), mass: 1f);
+        if (follower == Follower.LockedAgainstRising)
+            pusher.Body().Locks = MotionLocks.PositionY;
+        pusher.Position += new Vector3(0.04f, 0, 0);
+        _world.Steps(1); // under way: awake
+        _world.Seconds(follower == Follower.FellAsleep ? 3f : 0.1f);
+        Assert.Equal(follower == Follower.FellAsleep, pusher.Body().IsSleeping);
+
+        for (var i = 0; i < 100; i++)
+        {
+            pusher.Position += new Vector3(0.04f, follower == Follower.LockedAgainstRising ? 0.001f : 0f, 0);
+            _world.Steps(1);
+            if (i == 1)
+                Assert.False(pusher.Body().IsSleeping, "still asleep once its object moves");
+        }
+
+        Assert.False(pusher.Body().IsSleeping);
+        Assert.InRange(pusher.Body().Velocity.X, 1.9f, 2.1f);
+        Assert.Equal(0f, pusher.Body().Velocity.Y);
+        Assert.InRange(crate.Position.X, 1.3f, 2.5f);
+    }
+
     [Fact]
     public void Switching_from_kinematic_to_dynamic_keeps_the_pose_and_starts_at_rest()
     {
