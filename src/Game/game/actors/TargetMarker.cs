@@ -1,9 +1,7 @@
-using System.Collections;
 using System.Collections.Generic;
 using System.Numerics;
 using Swivel.Engine.Animation;
 using Swivel.Engine.Content;
-using Swivel.Engine.Routines;
 using Swivel.Engine.Scene;
 
 /// <summary>
@@ -23,6 +21,26 @@ public class TargetMarker : Component
 
     public bool Popped { get; private set; }
 
+    // The shrink in progress: seconds of real time since the pop (below zero when none), and the marks' scales then.
+    // Counted here frame by frame rather than in a routine, so a hit starts nothing new; the room is made up front.
+    private float _shrinkTime = -1f;
+    private long _shrinkFrom;
+    private Vector3[] _startScales = [];
+
+    protected override void OnCreate() => _startScales = new Vector3[m_marks.Count];
+
+    // Switched off, the shrink ends where it is, as a routine of a switched-off object ends.
+    protected override void OnSwitchedOff() => _shrinkTime = -1f;
+
+    protected override void OnEveryFrame()
+    {
+        // The frame of the pop has had its step.
+        if (_shrinkTime < 0f || Swivel.Engine.Timing.Clock.FrameCount == _shrinkFrom)
+            return;
+        _shrinkTime += Swivel.Engine.Timing.Clock.UnscaledDelta;
+        ShrinkStep();
+    }
+
     /// <summary>Pops the marks away once; later calls do nothing.</summary>
     public void Pop()
     {
@@ -39,27 +57,38 @@ public class TargetMarker : Component
             m_popVfx.CopyFor(VFX_TIME, at, Quaternion.Identity);
         }
         if (SceneObject.ActiveInHierarchy)
-            StartRoutine(Shrink());
+            BeginShrink();
         else
             HideMarks();
     }
 
-    private IEnumerator Shrink()
+    /// <summary>The shrink's first step is taken at once, at the pop; the next ones each frame after, by the frame's real time.</summary>
+    private void BeginShrink()
     {
-        var start = new List<Vector3>(m_marks.Count);
-        foreach (var mark in m_marks)
-            start.Add(mark is { IsDestroyed: false } ? mark.LocalScale : Vector3.One);
-        for (var t = 0f; t < POP_TIME; t += Swivel.Engine.Timing.Clock.UnscaledDelta)
+        if (_startScales.Length != m_marks.Count)
+            _startScales = new Vector3[m_marks.Count];
+        for (var i = 0; i < m_marks.Count; i++)
+            _startScales[i] = m_marks[i] is { IsDestroyed: false } mark ? mark.LocalScale : Vector3.One;
+        _shrinkTime = 0f;
+        _shrinkFrom = Swivel.Engine.Timing.Clock.FrameCount;
+        ShrinkStep();
+    }
+
+    private void ShrinkStep()
+    {
+        var t = _shrinkTime;
+        if (t >= POP_TIME)
         {
-            // Up to 1.3x in the first third, then down to nothing; on real time, so the last pop is quick in the slow motion too.
-            var k = t / POP_TIME;
-            var size = k < 0.33f ? 1f + 0.3f * (k / 0.33f) : 1.3f * (1f - (k - 0.33f) / 0.67f);
-            for (var i = 0; i < m_marks.Count; i++)
-                if (m_marks[i] is { IsDestroyed: false } mark)
-                    mark.LocalScale = start[i] * System.MathF.Max(size, 0.001f);
-            yield return null;
+            _shrinkTime = -1f;
+            HideMarks();
+            return;
         }
-        HideMarks();
+        // Up to 1.3x in the first third, then down to nothing; on real time, so the last pop is quick in the slow motion too.
+        var k = t / POP_TIME;
+        var size = k < 0.33f ? 1f + 0.3f * (k / 0.33f) : 1.3f * (1f - (k - 0.33f) / 0.67f);
+        for (var i = 0; i < m_marks.Count && i < _startScales.Length; i++)
+            if (m_marks[i] is { IsDestroyed: false } mark)
+                mark.LocalScale = _startScales[i] * System.MathF.Max(size, 0.001f);
     }
 
     private void HideMarks()
