@@ -25,7 +25,8 @@ namespace Swivel.Benchmarks;
 /// that many more employees walk their paths beside the room, each with its ragdoll bodies.
 /// <para>
 /// Besides the whole frame, one physics step on the same scene, two ways, each on a fresh process after the same
-/// setup and the same two steps of the engine (so the bones and moving triggers already follow the walk):
+/// setup and the same 200 steps of the engine's walk (the chair has coasted to rest, and the bones and moving triggers
+/// follow the walk):
 /// </para>
 /// <list type="bullet">
 /// <item><c>Physics_step_engine</c>: game code moves each walker's root one step to and fro along x (all its bones
