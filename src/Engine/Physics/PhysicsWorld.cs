@@ -284,6 +284,13 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Game code (or a parent's move) changed the placement of an object that carries a body.</summary>
     internal void OnBodyObjectMoved(SceneObject o)
     {
+        // A move of a walker's root reaches each of its bones: the one body is taken from the object, so the bone's
+        // other components (renderer, collider, joint) are not read just to be passed over.
+        if (o.PlacementBody is { } only)
+        {
+            QueuePrepare(only);
+            return;
+        }
         var list = o.ComponentList;
         for (var i = 0; i < list.Count; i++)
             if (list[i] is RigidBody rb && rb.World == this)
@@ -527,6 +534,8 @@ public sealed class PhysicsWorld : IDisposable
         rb.WrittenRotation = rb.PreviousRotation = o.Rotation;
         rb.Watch.Reset();
         rb.Index = _bodies.Count;
+        // The object's only body is found without looking through its components; with a second there is none.
+        o.PlacementBody = o.PlacementListener is null ? rb : null;
         o.PlacementListener = this;
         var velocity = rb.TakeStoredVelocity();
         var spin = rb.TakeStoredAngularVelocity();
@@ -566,8 +575,13 @@ public sealed class PhysicsWorld : IDisposable
         _bodies.RemoveAt(rb.Index);
         for (var i = rb.Index; i < _bodies.Count; i++)
             _bodies[i].Index = i;
-        if (rb.SceneObjectOrNull is { } o && o.PlacementListener == this && FindRegisteredBody(o) is null)
-            o.PlacementListener = null;
+        if (rb.SceneObjectOrNull is { } o && o.PlacementListener == this)
+        {
+            if (o.PlacementBody == rb)
+                o.PlacementBody = null;
+            if (FindRegisteredBody(o) is null)
+                o.PlacementListener = null;
+        }
         _homesDirty = true;
     }
 

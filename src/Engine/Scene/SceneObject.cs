@@ -207,6 +207,9 @@ public sealed class SceneObject
     /// <summary>The physics world that carries a body on this object: it hears when the placement goes stale.</summary>
     internal Physics.PhysicsWorld? PlacementListener { get; set; }
 
+    /// <summary>The body the listener keeps for this object when it keeps exactly one, so that a move finds it at once.</summary>
+    internal Physics.RigidBody? PlacementBody { get; set; }
+
     /// <summary>Brings the cached world placement up to date (the parents' first).</summary>
     internal void EnsureWorld()
     {

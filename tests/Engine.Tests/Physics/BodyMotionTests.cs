@@ -301,6 +301,24 @@ public sealed class BodyMotionTests : IDisposable
         }
     }
 
+    // The world finds the body of a moved object from the object itself: after the body was replaced it must find the
+    // new one. A kinematic body with no collider hears of the move only that way.
+    [Fact]
+    public void A_moved_object_moves_the_body_that_replaced_its_old_one()
+    {
+        var o = new SceneObject("Bare");
+        o.AddComponent<RigidBody>().IsKinematic = true;
+        _world.Steps(2);
+        Component.DestroyImmediate(o.Body());
+        o.AddComponent<RigidBody>().IsKinematic = true;
+        _world.Steps(2);
+        Assert.Equal(Vector3.Zero, o.Body().Velocity);
+
+        o.Position = new Vector3(0.5f, 0f, 0f);
+        _world.Steps(1);
+        Assert.Equal(25f, o.Body().Velocity.X, 1);
+    }
+
     private sealed class Turner : Component
     {
         public Quaternion Target;
