@@ -74,17 +74,7 @@ public class TimeManager : MonoSingleton<TimeManager>
     public float GetTimeLength() => m_currentTimer;
 
     /// <summary>The seconds part of the remaining time, two digits: minutes are not shown.</summary>
-    public string GetFormattedTimeRemaining()
-    {
-        // The read-out asks every frame; the text changes once a second, so it is made only then.
-        var seconds = ToDuration(m_currentTimer).Seconds;
-        if (seconds != _shownSeconds)
-        {
-            _shownSeconds = seconds;
-            _shownRemaining = TwoDigits(seconds);
-        }
-        return _shownRemaining;
-    }
+    public string GetFormattedTimeRemaining() => TwoDigits(GetSecondsRemainingShown());
 
     /// <summary>The seconds of the remaining time that <see cref="GetFormattedTimeRemaining"/> shows.</summary>
     public int GetSecondsRemainingShown() => ToDuration(m_currentTimer).Seconds;
@@ -102,9 +92,6 @@ public class TimeManager : MonoSingleton<TimeManager>
             texts[i] = string.Format("{0:D2}", i);
         return texts;
     }
-
-    private int _shownSeconds = -1;
-    private string _shownRemaining = "";
 
     /// <summary>The level length as minutes and seconds.</summary>
     public string GetFormattedGameLength()
