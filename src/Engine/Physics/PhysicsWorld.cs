@@ -876,6 +876,9 @@ public sealed class PhysicsWorld : IDisposable
     private JBody CreateNativeBody()
     {
         var body = _world.CreateRigidBody();
+        // Made now, where the body is made anyway (at level load, or at the break that brings it), the room for its
+        // first contacts is not grown in the middle of play.
+        NativeCapacity.Reserve(body);
         // Jitter2 raises the event on both bodies of a new contact; keeping it from the first one records it once.
         body.BeginCollide += arbiter =>
         {
