@@ -28,9 +28,11 @@ public sealed class BoxCollider : Collider
     {
         if (_sizeGiven)
             return;
-        foreach (var c in SceneObject.Components)
+        // The object's own list, walked by index: the read-only view's enumerator would be a new object per box.
+        var components = SceneObject.ComponentList;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is IBoundsSource source && source.TryGetLocalBounds(out var center, out var size) && FloatChecks.Positive(size))
+            if (components[i] is IBoundsSource source && source.TryGetLocalBounds(out var center, out var size) && FloatChecks.Positive(size))
             {
                 Center = center;
                 _size = size;

@@ -455,7 +455,9 @@ public sealed class PhysicsWorld : IDisposable
     private void WriteBackInTreeOrder()
     {
         var active = _world.RigidBodies.Active;
-        if (_writeOrder.Length < active.Length)
+        // Only the world's own bodies are written (a moving trigger's body is active too, but has none), and the
+        // arrays have room for all of those from when they were added.
+        if (_writeOrder.Length < Math.Min(active.Length, _bodies.Count))
         {
             _writeOrder = new RigidBody[active.Length * 2];
             _writeDepth = new int[active.Length * 2];
@@ -499,6 +501,29 @@ public sealed class PhysicsWorld : IDisposable
 
     private RigidBody[] _writeOrder = [];
     private int[] _writeDepth = [];
+
+    /// <summary>
+    /// Gives the per-step lists and scratch arrays room for every body, when a body is added (at level load, or at the
+    /// event that brings it) rather than at the first step that finds more bodies moving than ever before.
+    /// </summary>
+    private void ReserveForBodies(int count)
+    {
+        _carried.EnsureCapacity(count);
+        _carryNext.EnsureCapacity(count);
+        _queued.EnsureCapacity(count);
+        if (_prepare.Length < count)
+        {
+            var length = Math.Max(16, Math.Max(count, _prepare.Length * 2));
+            Array.Resize(ref _prepare, length);
+            Array.Resize(ref _prepareKeys, length);
+        }
+        if (_writeOrder.Length < count)
+        {
+            var length = Math.Max(16, Math.Max(count, _writeOrder.Length * 2));
+            _writeOrder = new RigidBody[length];
+            _writeDepth = new int[length];
+        }
+    }
 
     private void OnBeginCollide(Arbiter arbiter)
     {
@@ -545,6 +570,7 @@ public sealed class PhysicsWorld : IDisposable
             native.AngularVelocity = spin.ToJitter();
         }
         _bodies.Add(rb);
+        ReserveForBodies(_bodies.Count);
         _orderDirty = true;
         _homesDirty = true;
         // A joint may have waited for this body.
@@ -596,6 +622,7 @@ public sealed class PhysicsWorld : IDisposable
             c.Id = ++_nextId;
         c.Unhomed = true;
         _colliders.Add(c);
+        _overlaps.Reserve(_colliders.Count);
         if (c.IsTrigger)
             _triggers.Add(c);
         _homesDirty = true;

@@ -16,6 +16,23 @@ internal sealed class TriggerOverlaps
     private HashSet<long> _current = new();
     private HashSet<long> _previous = new();
 
+    /// <summary>
+    /// Makes room for a world of <paramref name="colliders"/> colliders, as they are added: a trigger's candidates are
+    /// at most every collider, and as many overlapping pairs are kept, so the search grows nothing in play unless a
+    /// crowd stands in the triggers. Room is doubled, so adding colliders one by one copies little.
+    /// </summary>
+    public void Reserve(int colliders)
+    {
+        if (_candidates.Capacity < colliders)
+            _candidates.Capacity = Math.Max(colliders, _candidates.Capacity * 2);
+        if (_current.EnsureCapacity(0) < colliders)
+        {
+            var room = Math.Max(colliders, _current.EnsureCapacity(0) * 2);
+            _current.EnsureCapacity(room);
+            _previous.EnsureCapacity(room);
+        }
+    }
+
     /// <summary>Pairs that overlapped at the last search.</summary>
     public int OverlapCount => _previous.Count;
 
