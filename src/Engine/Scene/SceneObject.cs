@@ -428,6 +428,18 @@ public sealed class SceneObject
         return AddComponent((Component)Activator.CreateInstance(type)!);
     }
 
+    /// <summary>
+    /// Adds a component made ahead with <c>new</c> and never attached to an object: it comes to life as one made by
+    /// <see cref="AddComponent{T}()"/> would, so the event that gives an object a component need not make one then.
+    /// </summary>
+    public T AddComponentMadeAhead<T>(T component) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        if (component.SceneObjectOrNull is not null || component.Stage != ComponentStage.Attached)
+            throw new ArgumentException($"{component.GetType().Name} has been on an object already; only a component never attached can be added", nameof(component));
+        return (T)AddComponent((Component)component);
+    }
+
     internal Component AddComponent(Component component)
     {
         if (IsDestroyed)

@@ -88,6 +88,48 @@ public sealed class LifecycleTests : IDisposable
         Assert.Empty(_world.Runtime.Scene.ActiveScene.Roots);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_component_made_ahead_comes_to_life_as_one_added_then_would(bool made)
+    {
+        var early = new Recorder();
+        var on = new SceneObject("On");
+        var off = new SceneObject("Off");
+        off.SetActive(false);
+        _world.Frames(1, 0.02f);
+        Recorder.Log.Clear();
+
+        void Add(SceneObject o)
+        {
+            if (made)
+                o.AddComponentMadeAhead(o == on ? early : new Recorder());
+            else
+                o.AddComponent<Recorder>();
+        }
+        Add(on);
+        Add(off);
+        Assert.Equal(["On.create", "On.on"], Recorder.Log);
+        off.SetActive(true);
+        _world.Frames(1, 0.02f);
+
+        Assert.Equal(["On.create", "On.on", "Off.create", "Off.on", "On.first", "Off.first", "On.physics", "Off.physics", "On.frame", "Off.frame", "On.after", "Off.after"], Recorder.Log);
+        if (made)
+            Assert.Same(early, on.GetComponent<Recorder>());
+    }
+
+    [Fact]
+    public void A_component_that_has_been_on_an_object_cannot_be_added_as_made_ahead()
+    {
+        var first = new SceneObject("First");
+        var recorder = first.AddComponent<Recorder>();
+        var other = new SceneObject("Other");
+
+        Assert.Throws<ArgumentException>(() => other.AddComponentMadeAhead(recorder));
+        Assert.Same(first, recorder.SceneObject);
+        Assert.Null(other.GetComponent<Recorder>());
+    }
+
     [Fact]
     public void Disabled_component_gets_creation_but_no_first_frame_until_enabled()
     {

@@ -57,6 +57,32 @@ public sealed class BreakableTests : IDisposable
         Assert.All(shards.Zip(before), p => Assert.True(Vector3.Distance(p.First.Position, p.Second) > 0.2f, $"{p.First.Name} stayed at {p.First.Position}"));
     }
 
+    [Fact]
+    public void A_windows_shards_enter_the_physics_world_only_at_the_break_in_shard_order()
+    {
+        ActorKit.StartLevel(_world);
+        ActorKit.Floor();
+        _world.Frames(1);
+        var physics = _world.Runtime.Physics;
+        var bodiesBefore = physics.BodyCount;
+        var window = Copy("Prefabs/Actors/Window", new Vector3(0f, 0f, 2f)).GetComponent<Window>()!;
+        var shards = Enumerable.Range(0, window.m_broken!.ChildCount).Select(window.m_broken.GetChild).ToList();
+        _world.Frames(3);
+        Assert.Equal(bodiesBefore, physics.BodyCount);
+
+        window.Break();
+        _world.Frames(1);
+
+        Assert.Equal(bodiesBefore + shards.Count, physics.BodyCount);
+        var boxes = shards.Select(s => s.GetComponent<BoxCollider>()!).ToList();
+        var bodies = shards.Select(s => s.GetComponent<RigidBody>()!).ToList();
+        Assert.All(boxes, b => Assert.Same(b.SceneObject.GetComponent<RigidBody>(), b.AttachedBody));
+        // Made at the break in the order of the shards, as boxes and bodies added there one shard after another were.
+        Assert.Equal(boxes.Select(b => b.Id).Order(), boxes.Select(b => b.Id));
+        Assert.Equal(bodies.Select(b => b.Native!.RigidBodyId).Order(), bodies.Select(b => b.Native!.RigidBodyId));
+        Assert.Equal(shards.Count, boxes.Select(b => b.Id).Distinct().Count());
+    }
+
     [Theory]
     [InlineData(true, true, true)]
     [InlineData(false, true, false)]

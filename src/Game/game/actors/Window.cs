@@ -8,12 +8,37 @@ using Swivel.Engine.Scene;
 /// <remarks>
 /// A window that a level lists among the objects to smash should be breakable by the player only: otherwise a flying
 /// shard or ragdoll could break it first, switch its collider off and leave the objective impossible.
+/// <para>
+/// What the break gives the shards is made when the window is made, while the broken pane is still switched off: the
+/// boxes are put on the shards then and come to life when the pane is switched on, shard after shard; the bodies are
+/// made then but put on the shards only at the break, shard after shard, as ever (a body on a shard would count in the
+/// level's world hash before the break). The physics world so gets the same colliders and bodies in the same order at
+/// the same step, and the break makes no components.
+/// </para>
 /// </remarks>
 public class Window : Component
 {
     public SceneObject? m_fixed;
     public SceneObject? m_broken;
     public bool m_onlyPlayerCanBreak;
+
+    // The shards' bodies, made with the window and handed over at the break (null where a shard has one already).
+    private RigidBody?[] _shardBodies = [];
+
+    protected override void OnCreate()
+    {
+        if (m_broken is not { ActiveInHierarchy: false } broken)
+            return;
+        _shardBodies = new RigidBody?[broken.ChildCount];
+        for (var i = 0; i < broken.ChildCount; i++)
+        {
+            var shard = broken.GetChild(i);
+            if (shard.GetComponent<BoxCollider>() is null)
+                shard.AddComponent<BoxCollider>();
+            if (shard.GetComponent<RigidBody>() is null)
+                _shardBodies[i] = new RigidBody();
+        }
+    }
 
     protected override void OnTriggerEntry(Collider other)
     {
@@ -22,8 +47,8 @@ public class Window : Component
     }
 
     /// <summary>
-    /// Shatters the pane. It keeps no state of its own; a shard that already has its box or body from an earlier call
-    /// keeps it rather than getting a second one.
+    /// Shatters the pane. It keeps no state of its own; a shard that already has its box or body (from the window's
+    /// creation, or an earlier call) keeps it rather than getting a second one.
     /// </summary>
     public void Break()
     {
@@ -39,8 +64,17 @@ public class Window : Component
             var shard = m_broken.GetChild(i);
             if (shard.GetComponent<BoxCollider>() is null)
                 shard.AddComponent<BoxCollider>();
-            if (shard.GetComponent<RigidBody>() is null)
+            if (shard.GetComponent<RigidBody>() is not null)
+                continue;
+            if (i < _shardBodies.Length && _shardBodies[i] is { } made)
+            {
+                _shardBodies[i] = null;
+                shard.AddComponentMadeAhead(made);
+            }
+            else
+            {
                 shard.AddComponent<RigidBody>();
+            }
         }
     }
 }
