@@ -59,6 +59,13 @@ public sealed class Template
         return (parent?.Graph ?? Runtime.Current.Scene).BriefCopies.Copy(this, seconds, position, rotation, parent);
     }
 
+    /// <summary>
+    /// Makes copies for <see cref="CopyFor"/> ahead of time, switched off and kept, until <paramref name="count"/> are
+    /// kept, so that the first effects of a round cost no copy in the middle of play. Nothing of them runs until they
+    /// are handed out.
+    /// </summary>
+    public void PrepareBriefCopies(int count = 1) => Runtime.Current.Scene.BriefCopies.Prepare(this, count);
+
     /// <summary>Copies the template and returns the first <typeparamref name="T"/> on the copy's root.</summary>
     public T Copy<T>(SceneObject? parent = null) where T : class =>
         Copy(parent).GetComponent<T>() ?? throw new InvalidOperationException($"template {ResourcePath} has no {typeof(T).Name} on its root");

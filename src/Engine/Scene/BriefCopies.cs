@@ -55,6 +55,37 @@ internal sealed class BriefCopies(SceneGraph graph)
         return root;
     }
 
+    /// <summary>
+    /// Makes copies of <paramref name="template"/> ahead (at a level's load) and keeps them, until <paramref name="count"/>
+    /// are kept, so that the next copies asked for are handed out instead of built in the middle of play. They are built
+    /// switched off and nothing of them runs: their components are created when they are first handed out and switched
+    /// on, in the order and with the creation numbers a new copy's would get then. A template with physics is not
+    /// prepared, since its copies are never kept.
+    /// </summary>
+    public void Prepare(Template template, int count)
+    {
+        _idle.TryGetValue(template, out var idle);
+        var waiting = 0;
+        if (idle is not null)
+            foreach (var kept in idle)
+                if (!kept.Root.IsDestroyed)
+                    waiting++;
+        for (; waiting < count; waiting++)
+        {
+            var root = template.BuildDetached();
+            if (root.GetComponentInChildren<Collider>(includeInactive: true) is not null || root.GetComponentInChildren<RigidBody>(includeInactive: true) is not null)
+                return;
+            var kept = new Kept(template, root);
+            // As made is as the template says (switched on, as a rule); it waits switched off, outside any parent.
+            Record(kept, root);
+            root.SetActive(false);
+            graph.AddRoot(root, graph.ActiveScene);
+            if (idle is null)
+                _idle[template] = idle = new Stack<Kept>();
+            idle.Push(kept);
+        }
+    }
+
     /// <summary>The end-of-frame count-down, as a delayed destruction counts (from the frame after the copy was made).</summary>
     public void CountDown(float frameDelta, long frame)
     {

@@ -28,6 +28,9 @@ public class Level : Component
     /// <summary>Completion within this many seconds earns two stars; 0 derives it from the three-star time.</summary>
     public float m_twoStarTime;
 
+    /// <summary>Money signs made at the load for a damage goal: enough for the hits that come close together.</summary>
+    private const int MONEY_SIGNS_AHEAD = 4;
+
     public string LevelDescShort => m_levelDescShort;
 
     public string LevelDescLong => m_levelDescLong;
@@ -35,7 +38,12 @@ public class Level : Component
     protected override void OnCreate()
     {
         foreach (var objective in m_objectives)
+        {
             objective.ConfigObjective();
+            // The money signs that the first paying hits show are built now, at the load, and handed out at those hits.
+            if (objective.m_levelObjective == Objective.ObjectiveType.DO_DAMAGE && m_moneyDamageVFX is not null)
+                m_moneyDamageVFX.PrepareBriefCopies(Math.Min(MONEY_SIGNS_AHEAD, SceneObject.GetComponentsInChildren<DamageableObject>(includeInactive: true).Count));
+        }
         if (m_levelTime > 0f)
             TimeManager.Instance!.SetGameLength(m_levelTime);
     }

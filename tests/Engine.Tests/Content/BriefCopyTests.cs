@@ -84,6 +84,63 @@ public sealed class BriefCopyTests
         Assert.Equal(["Burst.create", "Burst.on", "Burst.first"], made.Log);
     }
 
+    /// <summary>A burst copied for a while after some frames, with or without a copy of it made ahead at the start.</summary>
+    private static (SceneObject Made, SceneObject? Ahead, Vector3[] Particles, List<string> Log, List<string> LogAhead) BurstLater(bool prepared)
+    {
+        using var world = NewWorld();
+        var template = world.Runtime.Content.LoadTemplate("Prefabs/Burst");
+        if (prepared)
+            template.PrepareBriefCopies();
+        var ahead = world.Runtime.Scene.AllRoots().FirstOrDefault(r => r.Name == "Burst");
+        List<string> logAhead = [.. Recorder.Log];
+        world.Frames(3, Step);
+        var holder = new SceneObject("Holder") { Position = new Vector3(5f, 0f, 0f) };
+        var made = template.CopyFor(0.5f, new Vector3(-1f, 0f, 4f), Quaternion.Identity, holder);
+        Assert.Equal(holder, made.Parent);
+        Assert.Equal(new Vector3(-1f, 0f, 4f), made.Position);
+        Assert.True(made.ActiveInHierarchy);
+        world.Frames(5, Step);
+        var particles = made.Find("Sparks")!.GetComponent<ParticleSystem>()!.Particles.ToArray().Select(p => p.Position).ToArray();
+        return (made, ahead, particles, [.. Recorder.Log], logAhead);
+    }
+
+    [Fact]
+    public void A_copy_made_ahead_waits_switched_off_and_is_handed_out_as_a_new_copy_would_be_made()
+    {
+        var prepared = BurstLater(prepared: true);
+        var made = BurstLater(prepared: false);
+
+        Assert.Same(prepared.Ahead, prepared.Made);
+        Assert.Null(made.Ahead);
+        Assert.Empty(prepared.LogAhead); // nothing of it ran while it waited
+        Assert.Equal(["Burst.create", "Burst.on", "Burst.first"], prepared.Log);
+        Assert.Equal(made.Log, prepared.Log);
+        Assert.Equal(12, prepared.Particles.Length);
+        Assert.Equal(made.Particles, prepared.Particles); // the same creation numbers, so the same seed
+    }
+
+    [Fact]
+    public void Copies_are_made_ahead_only_up_to_the_count_kept_and_never_with_physics()
+    {
+        using var world = NewWorld();
+        var burst = world.Runtime.Content.LoadTemplate("Prefabs/Burst");
+        var solid = world.Runtime.Content.LoadTemplate("Prefabs/Solid");
+        int Roots(string name) => world.Runtime.Scene.AllRoots().Count(r => r.Name == name);
+
+        burst.PrepareBriefCopies(2);
+        burst.PrepareBriefCopies(2);
+        solid.PrepareBriefCopies(2);
+        Assert.Equal(2, Roots("Burst"));
+        Assert.Equal(0, Roots("Solid"));
+
+        // Three at once: the two made ahead, then one made anew; spent, all three are kept and serve the next ask.
+        var live = Enumerable.Range(0, 3).Select(_ => burst.CopyFor(0.1f, Vector3.Zero, Quaternion.Identity)).ToList();
+        Assert.Equal(3, live.Distinct().Count());
+        world.Frames(4, Step);
+        burst.PrepareBriefCopies(3);
+        Assert.Equal(3, Roots("Burst"));
+    }
+
     [Fact]
     public void A_copy_for_a_while_goes_in_the_frame_a_delayed_destroy_would()
     {
