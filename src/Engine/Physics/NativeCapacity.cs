@@ -1,4 +1,5 @@
 using System.Reflection;
+using Jitter2.Collision;
 using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
@@ -7,8 +8,8 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Swivel.Engine.Physics;
 
 /// <summary>
-/// Gives a Jitter2 body's own lists of contacts and connections room up front, when the body is made, so that its
-/// first contacts in play do not grow them mid-frame. Jitter2 exposes those lists only through read-only wrappers
+/// Gives a Jitter2 body's own lists of contacts and connections, and the island it starts in, room up front, when the
+/// body is made, so that its first contacts in play do not grow them mid-frame. Jitter2 exposes those only through read-only wrappers
 /// with no way to reserve, so the collection inside each wrapper is reached once by reflection: the one field of the
 /// wrapped collection's type, which the wrappers' public constructors take. Growing a list or a set earlier changes
 /// no order in it (both keep their elements in the order they were added, whatever their capacity), so the
@@ -21,12 +22,35 @@ internal static class NativeCapacity
 
     private static readonly FieldInfo ConnectionsField = Inner(typeof(ReadOnlyList<JBody>), typeof(List<JBody>));
     private static readonly FieldInfo ContactsField = Inner(typeof(ReadOnlyHashSet<Arbiter>), typeof(HashSet<Arbiter>));
+    private static readonly FieldInfo IslandBodiesField = Inner(typeof(ReadOnlyHashSet<JBody>), typeof(HashSet<JBody>));
 
-    /// <summary>Reserves room for <see cref="ContactsPerBody"/> contacts on <paramref name="body"/>.</summary>
-    public static void Reserve(JBody body)
+    /// <summary>Bodies the island a new body starts in has room for (a ragdoll's bones, the chair and its rider).</summary>
+    public const int BodiesPerIsland = 16;
+
+    /// <summary>Most contacts a static body is given room for up front, however wide it is.</summary>
+    public const int MostContactsPerStaticBody = 256;
+
+    /// <summary>
+    /// Room for the contacts of a static body as wide as <paramref name="footprint"/> (world units along x and z): a
+    /// floor meets every prop, shard and bone that comes to rest on it, about one a square unit at most.
+    /// </summary>
+    public static int ContactsForFootprint(float footprint) =>
+        (int)Math.Clamp(footprint, ContactsPerBody, MostContactsPerStaticBody);
+
+    /// <summary>Reserves room for <paramref name="contacts"/> contacts (at least <see cref="ContactsPerBody"/>) on <paramref name="body"/>.</summary>
+    public static void Reserve(JBody body, int contacts = ContactsPerBody)
     {
         ConnectionsOf(body).EnsureCapacity(ContactsPerBody);
-        ContactsOf(body).EnsureCapacity(ContactsPerBody);
+        ContactsOf(body).EnsureCapacity(Math.Max(contacts, ContactsPerBody));
+        if (body.Island is { } island)
+            BodiesOf(island).EnsureCapacity(BodiesPerIsland);
+    }
+
+    /// <summary>The set behind <see cref="Island.Bodies"/>.</summary>
+    internal static HashSet<JBody> BodiesOf(Island island)
+    {
+        var wrapper = island.Bodies;
+        return (HashSet<JBody>)IslandBodiesField.GetValueDirect(__makeref(wrapper))!;
     }
 
     /// <summary>The list behind <see cref="JBody.Connections"/>.</summary>

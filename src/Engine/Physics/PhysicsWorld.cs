@@ -835,6 +835,8 @@ public sealed class PhysicsWorld : IDisposable
             framePosition = o.Position;
             frameRotation = o.Rotation;
             body = CreateNativeBody();
+            var size = c.Bounds.Size;
+            NativeCapacity.Reserve(body, NativeCapacity.ContactsForFootprint(size.X * size.Z));
             body.Position = framePosition.ToJitter();
             body.Orientation = frameRotation.ToJitter();
             body.MotionType = MotionType.Static;

@@ -3,12 +3,13 @@ using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Swivel.Engine.Physics;
+using Swivel.Engine.Scene;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Swivel.Engine.Tests.Physics;
 
 /// <summary>
-/// The room reserved up front in a Jitter2 body's own contact lists: it reaches the lists the body really uses (so
+/// The room reserved up front in a Jitter2 body's own contact lists and its island: it reaches the lists the body really uses (so
 /// a Jitter2 update that changes them fails here, loudly, instead of quietly reserving nothing), every body the
 /// physics world makes gets it, and a pile stepped with it comes out bit for bit as one stepped without.
 /// </summary>
@@ -34,22 +35,32 @@ public sealed class NativeCapacityTests
         Assert.Equal(box.Connections.Count, NativeCapacity.ConnectionsOf(box).Count);
         foreach (var arbiter in box.Contacts)
             Assert.Contains(arbiter, NativeCapacity.ContactsOf(box));
+        Assert.Contains(box, NativeCapacity.BodiesOf(box.Island));
     }
 
-    [Theory]
-    [InlineData(false, false)]
-    [InlineData(true, false)]
-    [InlineData(false, true)]
-    public void Every_body_the_world_makes_has_room_for_its_first_contacts(bool kinematic, bool withoutBody)
+    public static TheoryData<string, Func<SceneObject>, int> Bodies => new()
     {
+        { "a dynamic box", () => PhysicsKit.Box("Box", new Vector3(0, 2, 0)), NativeCapacity.ContactsPerBody },
+        { "a kinematic box", () => PhysicsKit.Box("Box", new Vector3(0, 2, 0), kinematic: true), NativeCapacity.ContactsPerBody },
+        { "a small static box", () => PhysicsKit.Box("Box", new Vector3(0, 2, 0), body: false), NativeCapacity.ContactsPerBody },
+        { "a static box 6 by 5", () => PhysicsKit.Box("Box", new Vector3(0, 2, 0), size: new Vector3(6, 1, 5), body: false), 30 },
+        { "a wide floor", () => PhysicsKit.Floor(-3f), NativeCapacity.MostContactsPerStaticBody },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bodies))]
+    public void Every_body_the_world_makes_has_room_for_its_first_contacts(string name, Func<SceneObject> make, int contacts)
+    {
+        _ = name;
         using var t = new TestWorld();
-        PhysicsKit.Floor();
-        var o = PhysicsKit.Box("Box", new Vector3(0, 2, 0), kinematic: kinematic, body: !withoutBody);
+        var o = make();
         t.Steps(1);
 
-        var native = withoutBody ? o.GetComponent<BoxCollider>()!.OwnBody! : o.Body().Native!;
+        var native = o.GetComponent<RigidBody>()?.Native ?? o.GetComponent<BoxCollider>()!.OwnBody!;
         Assert.True(NativeCapacity.ConnectionsOf(native).Capacity >= NativeCapacity.ContactsPerBody);
-        Assert.True(NativeCapacity.ContactsOf(native).EnsureCapacity(0) >= NativeCapacity.ContactsPerBody);
+        Assert.True(NativeCapacity.ContactsOf(native).EnsureCapacity(0) >= contacts);
+        if (native.Island is { } island && o.GetComponent<RigidBody>() is { IsKinematic: false })
+            Assert.True(NativeCapacity.BodiesOf(island).EnsureCapacity(0) >= NativeCapacity.BodiesPerIsland);
     }
 
     [Fact]
