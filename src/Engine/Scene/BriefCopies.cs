@@ -65,6 +65,8 @@ internal sealed class BriefCopies(SceneGraph graph)
     public void Prepare(Template template, int count)
     {
         _idle.TryGetValue(template, out var idle);
+        // Room for them among the live copies too, for when they are all out at once.
+        _live.EnsureCapacity(_live.Count + count);
         var waiting = 0;
         if (idle is not null)
             foreach (var kept in idle)

@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using Swivel.Engine.Scene;
 using Swivel.Engine.Timing;
@@ -88,13 +89,24 @@ public class ObjectiveDisplay : Component
             if (!IsCounted(objective.m_levelObjective))
                 continue;
             var target = FinalTally(objective).Target;
-            if (target < 0 || target > MAX_PREMADE_TARGET || _tallyTexts.ContainsKey(target))
+            // The last paying hits can go past a damage goal (115/110): its texts run on as far as the props could pay.
+            var last = objective.m_levelObjective == Objective.ObjectiveType.DO_DAMAGE ? target + Payable(level) : target;
+            if (target < 0 || last > MAX_PREMADE_TARGET || (_tallyTexts.TryGetValue(target, out var made) && made.Length > last))
                 continue;
-            var texts = new string[target + 1];
-            for (var done = 0; done <= target; done++)
+            var texts = new string[last + 1];
+            for (var done = 0; done <= last; done++)
                 texts[done] = $"{done}/{target}";
             _tallyTexts[target] = texts;
         }
+    }
+
+    /// <summary>All the money the level's props can pay, rounded up.</summary>
+    private static int Payable(Level level)
+    {
+        var sum = 0f;
+        foreach (var prop in level.SceneObject.GetComponentsInChildren<DamageableObject>(includeInactive: true))
+            sum += Math.Max(0f, prop.m_moneyForDamage);
+        return (int)Math.Min(MAX_PREMADE_TARGET, MathF.Ceiling(sum));
     }
 
     private static bool IsCounted(Objective.ObjectiveType kind) =>

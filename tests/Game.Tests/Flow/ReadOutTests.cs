@@ -69,7 +69,9 @@ public sealed class ReadOutTests : IDisposable
     [InlineData(100f, 37.9f, "37/100")]
     [InlineData(100f, 0f, "0/100")]
     [InlineData(100f, 100f, "100/100")]
-    [InlineData(100f, 135f, "135/100")] // past the target: more than the made texts cover
+    [InlineData(100f, 135f, "135/100")] // past the target, as far as the level's props (120) can pay
+    [InlineData(100f, 220f, "220/100")] // the last text made
+    [InlineData(100f, 250f, "250/100")] // further than the props can pay: more than the made texts cover
     [InlineData(5000f, 1234.5f, "1234/5000")] // a target too large to make every text for
     public void Damage_shows_whole_units_done_of_the_target(float target, float done, string shown)
     {

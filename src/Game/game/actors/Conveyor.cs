@@ -21,7 +21,8 @@ public class Conveyor : Component, IContentValidation
     /// <summary>The most the belt's grip can speed a rider up or slow it down, metres a second per second.</summary>
     public float m_maxPull = 8f;
 
-    private readonly List<RigidBody> _riders = new();
+    // Room for a belt's worth of parcels and props from the start, so the first riders grow nothing in play.
+    private readonly List<RigidBody> _riders = new(16);
     private BoxCollider? _area;
 
     public IReadOnlyList<RigidBody> Riders => _riders;

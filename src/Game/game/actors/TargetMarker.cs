@@ -27,7 +27,14 @@ public class TargetMarker : Component
     private long _shrinkFrom;
     private Vector3[] _startScales = [];
 
-    protected override void OnCreate() => _startScales = new Vector3[m_marks.Count];
+    /// <summary>Bursts made at the load for the pops that come close together (a few targets hit in quick succession).</summary>
+    private const int POPS_AHEAD = 3;
+
+    protected override void OnCreate()
+    {
+        _startScales = new Vector3[m_marks.Count];
+        m_popVfx?.PrepareBriefCopies(POPS_AHEAD);
+    }
 
     // Switched off, the shrink ends where it is, as a routine of a switched-off object ends.
     protected override void OnSwitchedOff() => _shrinkTime = -1f;
