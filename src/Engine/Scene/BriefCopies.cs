@@ -69,9 +69,19 @@ internal sealed class BriefCopies(SceneGraph graph)
         _live.EnsureCapacity(_live.Count + count);
         var waiting = 0;
         if (idle is not null)
+        {
             foreach (var kept in idle)
                 if (!kept.Root.IsDestroyed)
                     waiting++;
+            // Copies that went with their scene are let go here too, not only when the next copy is asked for.
+            if (waiting < idle.Count)
+            {
+                var alive = idle.Where(k => !k.Root.IsDestroyed).ToArray();
+                idle.Clear();
+                for (var i = alive.Length - 1; i >= 0; i--)
+                    idle.Push(alive[i]);
+            }
+        }
         for (; waiting < count; waiting++)
         {
             var root = template.BuildDetached();

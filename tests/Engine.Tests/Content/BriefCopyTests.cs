@@ -139,6 +139,14 @@ public sealed class BriefCopyTests
         world.Frames(4, Step);
         burst.PrepareBriefCopies(3);
         Assert.Equal(3, Roots("Burst"));
+
+        // One that went (with its scene, say) is made again; the others still serve.
+        SceneObject.DestroyImmediate(world.Runtime.Scene.AllRoots().First(r => r.Name == "Burst"));
+        burst.PrepareBriefCopies(3);
+        Assert.Equal(3, Roots("Burst"));
+        var handed = Enumerable.Range(0, 3).Select(_ => burst.CopyFor(0.1f, Vector3.Zero, Quaternion.Identity)).ToList();
+        Assert.All(handed, c => Assert.False(c.IsDestroyed));
+        Assert.Equal(3, Roots("Burst"));
     }
 
     [Fact]
