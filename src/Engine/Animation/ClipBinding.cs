@@ -90,7 +90,9 @@ internal sealed class ClipBinding
     public bool Apply(float time)
     {
         var wroteOwnPosition = false;
-        var channels = _plan.Channels;
+        var plan = _plan;
+        var channels = plan.Channels;
+        var rotations = plan.RotationsFor(Environment.CurrentManagedThreadId);
         var objects = _objects;
         for (var i = 0; i < objects.Length; i++)
         {
@@ -108,10 +110,13 @@ internal sealed class ClipBinding
             }
             if (t.HasRotation)
             {
-                obj.LocalRotation = Rotations.Euler(
-                    t.RotationX?.Evaluate(time) ?? _rest[i].Euler.X,
-                    t.RotationY?.Evaluate(time) ?? _rest[i].Euler.Y,
-                    t.RotationZ?.Evaluate(time) ?? _rest[i].Euler.Z);
+                var x = t.RotationX?.Evaluate(time) ?? _rest[i].Euler.X;
+                var y = t.RotationY?.Evaluate(time) ?? _rest[i].Euler.Y;
+                var z = t.RotationZ?.Evaluate(time) ?? _rest[i].Euler.Z;
+                if (rotations is null)
+                    obj.LocalRotation = Rotations.Euler(x, y, z);
+                else
+                    obj.SetNormalizedLocalRotation(rotations[i].Of(x, y, z));
             }
             if (t.HasScale)
             {
@@ -140,6 +145,28 @@ internal sealed class ClipBinding
     /// a clip animating one axis still writes a whole, repeatable vector.
     /// </summary>
     private readonly record struct Rest(Vector3 Position, Vector3 Euler, Vector3 Scale);
+
+    /// <summary>
+    /// The last angles a target path was turned by and the local rotation they make, as the rotation setter would store
+    /// it. Bindings of one clip that play it in step (a crowd started together) ask for the same angles one after
+    /// another, and then share one conversion instead of three sines and cosines each.
+    /// </summary>
+    internal struct RotationMemo
+    {
+        private int _x, _y, _z;
+        private bool _filled;
+        private Quaternion _rotation;
+
+        public Quaternion Of(float x, float y, float z)
+        {
+            int bx = BitConverter.SingleToInt32Bits(x), by = BitConverter.SingleToInt32Bits(y), bz = BitConverter.SingleToInt32Bits(z);
+            if (_filled && bx == _x && by == _y && bz == _z)
+                return _rotation;
+            _rotation = Quaternion.Normalize(Rotations.Euler(x, y, z));
+            (_x, _y, _z, _filled) = (bx, by, bz, true);
+            return _rotation;
+        }
+    }
 
     /// <summary>The curves that drive one target path (null where no track drives that property).</summary>
     internal struct Channel
@@ -177,13 +204,23 @@ internal sealed class ClipBinding
         // The tracks as they stood when the plan was made (each track with its path, property and curve then).
         private readonly (AnimationTrack Track, string? Path, AnimatedProperty Property, Curve? Curve)[] _made;
 
+        // One rotation memo per channel, read and written only on the thread that made the plan (the runtime's), so a
+        // clip shared with another thread never hands out a half-written memo: that thread converts for itself.
+        private readonly RotationMemo[] _rotations;
+        private readonly int _thread;
+
         private Plan(AnimationClip clip, string[] paths, Channel[] channels, (AnimationTrack, string?, AnimatedProperty, Curve?)[] made)
         {
             Clip = clip;
             Paths = paths;
             Channels = channels;
             _made = made;
+            _rotations = new RotationMemo[channels.Length];
+            _thread = Environment.CurrentManagedThreadId;
         }
+
+        /// <summary>The rotation memos, one per channel, for the plan's own thread; null on any other.</summary>
+        public RotationMemo[]? RotationsFor(int thread) => thread == _thread ? _rotations : null;
 
         public AnimationClip Clip { get; }
 

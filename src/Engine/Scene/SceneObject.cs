@@ -6,24 +6,35 @@ namespace Swivel.Engine.Scene;
 /// <summary>A node of the scene: a name, a tag, a placement relative to its parent, children and components.</summary>
 public sealed class SceneObject
 {
+    // The fields a move, a pose write and a placement read touch come first, in the order they are declared (the
+    // runtime keeps references first, then words, then the vectors in this order): a crowd's bones bring as few cache
+    // lines as may be into each frame. What only look-ups and the hierarchy read sits after them.
     private readonly List<SceneObject> _children = new();
-    private readonly List<Component> _components = new();
     private SceneObject? _parent;
+    private Physics.PhysicsWorld? _placementListener;
+    private Physics.RigidBody? _placementBody;
+    private readonly List<Component> _components = new();
+    private KeptInverse? _inverse;
+    private int _placementVersion;
     private bool _activeSelf = true;
-    private Vector3 _localPosition;
-    private Quaternion _localRotation = Quaternion.Identity;
-    private Vector3 _localScale = Vector3.One;
 
     // World placement as last derived from the local placements up to the root; recomputed on the first read after
     // this object or a parent moved. A clean object always has clean parents, so a dirty one has dirty descendants.
     private bool _worldDirty = true;
+    // The world matrix is derived on its own first read after a move: only objects whose children are placed, or
+    // whose matrix is asked for, need it, so a bone at the end of a chain never builds one. Clean only while the
+    // placement is clean.
+    private bool _matrixDirty = true;
     // Set when a child's placement was derived since this object last went stale: only then can a child be clean and
     // need marking, so a move does not visit children nothing has read since (parts nobody draws or simulates).
     private bool _cleanChildren;
-    private Matrix4x4 _worldMatrix;
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
     private Vector3 _worldPosition;
     private Quaternion _worldRotation;
     private Vector3 _worldScale;
+    private Matrix4x4 _worldMatrix;
 
     /// <summary>A new root object in the active scene of the current runtime.</summary>
     public SceneObject(string name = "Object")
@@ -137,6 +148,13 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Sets a local rotation that is already normalized, as the <see cref="LocalRotation"/> setter would store it.</summary>
+    internal void SetNormalizedLocalRotation(Quaternion normalized)
+    {
+        _localRotation = normalized;
+        InvalidateWorld();
+    }
+
     public Vector3 LocalScale
     {
         get => _localScale;
@@ -161,12 +179,40 @@ public sealed class SceneObject
     {
         get
         {
-            EnsureWorld();
+            EnsureMatrix();
             return _worldMatrix;
         }
     }
 
-    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
+    /// <summary>Row-vector matrix taking world points to local space (the identity when the placement cannot be inverted).</summary>
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            EnsureMatrix();
+            // Kept beside the object once asked for: a walker placed in world space every frame under a parent that
+            // stands still would otherwise invert that parent's matrix each time.
+            var kept = _inverse ??= new KeptInverse();
+            if (!kept.Filled || kept.Version != _placementVersion)
+            {
+                kept.Matrix = Matrix4x4.Invert(_worldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+                kept.Version = _placementVersion;
+                kept.Filled = true;
+            }
+            return kept.Matrix;
+        }
+    }
+
+    /// <summary>
+    /// The inverse of the world matrix and the placement count it was made at: the count moves on whenever a clean
+    /// placement goes stale, so a matching count means the matrix it was made from still holds.
+    /// </summary>
+    private sealed class KeptInverse
+    {
+        public Matrix4x4 Matrix;
+        public int Version;
+        public bool Filled;
+    }
 
     public Vector3 Position
     {
@@ -202,13 +248,21 @@ public sealed class SceneObject
     /// Counts the times this object's world placement may have changed (itself or a parent moved, turned, scaled or
     /// was re-parented). Read together with the placement, it tells a watcher cheaply whether to read it again.
     /// </summary>
-    internal int PlacementVersion { get; private set; }
+    internal int PlacementVersion => _placementVersion;
 
     /// <summary>The physics world that carries a body on this object: it hears when the placement goes stale.</summary>
-    internal Physics.PhysicsWorld? PlacementListener { get; set; }
+    internal Physics.PhysicsWorld? PlacementListener
+    {
+        get => _placementListener;
+        set => _placementListener = value;
+    }
 
     /// <summary>The body the listener keeps for this object when it keeps exactly one, so that a move finds it at once.</summary>
-    internal Physics.RigidBody? PlacementBody { get; set; }
+    internal Physics.RigidBody? PlacementBody
+    {
+        get => _placementBody;
+        set => _placementBody = value;
+    }
 
     /// <summary>Brings the cached world placement up to date (the parents' first).</summary>
     internal void EnsureWorld()
@@ -217,21 +271,32 @@ public sealed class SceneObject
             return;
         if (_parent is null)
         {
-            _worldMatrix = LocalMatrix;
             _worldPosition = _localPosition;
             _worldRotation = _localRotation;
             _worldScale = _localScale;
         }
         else
         {
-            _parent.EnsureWorld();
-            _worldMatrix = LocalMatrix * _parent._worldMatrix;
-            _worldPosition = Vector3.Transform(_localPosition, _parent._worldMatrix);
-            _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
-            _worldScale = _parent._worldScale * _localScale;
-            _parent._cleanChildren = true;
+            var parent = _parent;
+            parent.EnsureMatrix();
+            _worldPosition = Vector3.Transform(_localPosition, parent._worldMatrix);
+            _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
+            _worldScale = parent._worldScale * _localScale;
+            parent._cleanChildren = true;
         }
         _worldDirty = false;
+    }
+
+    /// <summary>Brings the cached world matrix up to date (the placement and the parents' matrices first).</summary>
+    private void EnsureMatrix()
+    {
+        if (!_matrixDirty)
+            return;
+        // A clean placement was derived from the parent's matrix, and a parent's move would have made it stale since:
+        // once the placement is clean, so is the parent's matrix.
+        EnsureWorld();
+        _worldMatrix = _parent is null ? LocalMatrix : LocalMatrix * _parent._worldMatrix;
+        _matrixDirty = false;
     }
 
     /// <summary>Marks the world placement of this object and everything below it as stale.</summary>
@@ -240,8 +305,9 @@ public sealed class SceneObject
         if (_worldDirty)
             return;
         _worldDirty = true;
-        PlacementVersion++;
-        PlacementListener?.OnBodyObjectMoved(this);
+        _matrixDirty = true;
+        _placementVersion++;
+        _placementListener?.OnBodyObjectMoved(this);
         if (!_cleanChildren)
             return;
         _cleanChildren = false;

@@ -281,6 +281,60 @@ public sealed class AnimationControllerTests : IDisposable
         Assert.Equal(new Vector3(0f, 4f, 0f), full.B.LocalPosition);
     }
 
+    // A crowd playing one clip shares the conversion of the angles into a rotation. Each arm must still turn by its
+    // own angles, bit for bit what the rotation setter stores: arms in step, one a little behind, one whose undriven
+    // axis rests elsewhere, and one whose curve was changed in place after the others had played it.
+    [Fact]
+    public void Controllers_sharing_a_clip_turn_their_objects_by_their_own_angles_exactly()
+    {
+        var clip = Clip(1f, true,
+            Ramp(AnimatedProperty.RotationX, 1f, 0f, 90f, "Arm"),
+            Constant(AnimatedProperty.RotationY, 10f, "Arm"));
+        (AnimationController Controller, SceneObject Arm, float RestZ) Make(string name, float restZ, float start)
+        {
+            var c = Controller(name);
+            var arm = new SceneObject("Arm") { LocalRotation = Swivel.Engine.Mathematics.Rotations.Euler(0f, 0f, restZ) };
+            arm.SetParent(c.SceneObject, keepWorldPlacement: false);
+            c.AddState("Swing", clip);
+            c.Play("Swing", 0, start);
+            return (c, arm, arm.LocalEulerAngles.Z);
+        }
+
+        var walkers = new[]
+        {
+            Make("First", 0f, 0f),
+            Make("RestsTurned", 30f, 0f),
+            Make("InStep", 0f, 0f),
+            Make("Behind", 0f, 0.125f),
+        };
+        for (var frame = 0; frame < 24; frame++)
+        {
+            if (frame == 12)
+                clip.Tracks[1].Curve!.AddKey(new Keyframe(0.5f, 40f)); // the same curve, changed where it stands
+            _world.Frames(1, Step);
+            foreach (var (c, arm, restZ) in walkers)
+            {
+                var time = (c.NormalizedTime - MathF.Floor(c.NormalizedTime)) * clip.Length;
+                var expected = Quaternion.Normalize(Swivel.Engine.Mathematics.Rotations.Euler(
+                    clip.Tracks[0].Curve!.Evaluate(time), clip.Tracks[1].Curve!.Evaluate(time), restZ));
+                Assert.Equal(expected, arm.LocalRotation);
+            }
+        }
+        Assert.NotEqual(walkers[0].Arm.LocalRotation, walkers[1].Arm.LocalRotation);
+        Assert.NotEqual(walkers[0].Arm.LocalRotation, walkers[3].Arm.LocalRotation);
+
+        // A clip that holds a turned arm straight: its first angles are all zero, the first a fresh memo meets.
+        var straight = Controller("Straight");
+        var straightArm = new SceneObject("Arm") { LocalRotation = Swivel.Engine.Mathematics.Rotations.Euler(0f, 45f, 0f) };
+        straightArm.SetParent(straight.SceneObject, keepWorldPlacement: false);
+        straight.AddState("Hold", Clip(1f, true,
+            Constant(AnimatedProperty.RotationX, 0f, "Arm"),
+            Constant(AnimatedProperty.RotationY, 0f, "Arm"),
+            Constant(AnimatedProperty.RotationZ, 0f, "Arm")));
+        _world.Frames(1, Step);
+        Assert.Equal(Quaternion.Normalize(Swivel.Engine.Mathematics.Rotations.Euler(0f, 0f, 0f)), straightArm.LocalRotation);
+    }
+
     [Fact]
     public void Controllers_and_clips_load_from_content()
     {

@@ -47,7 +47,7 @@ public sealed class WorldPoseCacheTests : IDisposable
         for (var step = 0; step < 400; step++)
         {
             var o = objects[random.Next(objects.Count)];
-            switch (random.Next(9))
+            switch (random.Next(11))
             {
                 case 0: o.LocalPosition = RandomVector(random, 5f); break;
                 case 1: o.LocalRotation = RandomRotation(random); break;
@@ -61,7 +61,10 @@ public sealed class WorldPoseCacheTests : IDisposable
                     break;
                 case 6: o.SetParent(null, keepWorldPlacement: random.Next(2) == 0); break;
                 case 7: o.SiblingIndex = 0; break;
-                default: _ = o.Position; break; // a read alone, leaving this branch clean
+                // Reads alone, leaving this branch clean: the placement without the matrix, the matrix, its inverse.
+                case 8: _ = o.LocalToWorld; break;
+                case 9: _ = o.WorldToLocal; break;
+                default: _ = o.Position; break;
             }
             // Read only some objects each round, so the checks meet clean and stale entries of every age.
             for (var k = 0; k < 3; k++)
@@ -92,12 +95,58 @@ public sealed class WorldPoseCacheTests : IDisposable
         Assert.Equal(version, leaf.PlacementVersion); // a new sibling moves nothing
     }
 
+    // Moves between reads of a kept inverse, and reads of the inverse or matrix alone before the placement, must give
+    // what inverting a fresh matrix gives; a walker's parent is read this way every frame without moving.
+    [Theory]
+    [InlineData("inverse", "move parent", "inverse")]
+    [InlineData("inverse", "move self", "inverse")]
+    [InlineData("inverse", "turn grandparent", "inverse")]
+    [InlineData("position", "move parent", "matrix")]
+    [InlineData("matrix", "scale self", "inverse")]
+    [InlineData("inverse", "reparent", "inverse")]
+    [InlineData("inverse", "none", "inverse")]
+    public void A_kept_inverse_and_a_matrix_read_after_the_placement_follow_every_move(string first, string move, string then)
+    {
+        var grandparent = new SceneObject("Grandparent") { LocalPosition = new Vector3(1, 2, 3) };
+        var parent = new SceneObject("Parent") { LocalRotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.1f, 0f) };
+        var other = new SceneObject("Other") { LocalPosition = new Vector3(-4, 0, 2), LocalScale = new Vector3(2f) };
+        var o = new SceneObject("Object") { LocalPosition = new Vector3(0, 1, 0), LocalScale = new Vector3(1f, 2f, 1f) };
+        parent.SetParent(grandparent, keepWorldPlacement: false);
+        o.SetParent(parent, keepWorldPlacement: false);
+        Read(first);
+        switch (move)
+        {
+            case "move parent": parent.LocalPosition = new Vector3(5, 0, 0); break;
+            case "move self": o.Position = new Vector3(0, 0, 7); break;
+            case "turn grandparent": grandparent.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.7f); break;
+            case "scale self": o.LocalScale = new Vector3(3f); break;
+            case "reparent": o.SetParent(other, keepWorldPlacement: false); break;
+        }
+        Read(then);
+        Check(o);
+        Assert.Equal(Vector3.Transform(new Vector3(1, 2, 3), FreshInverse(o)), o.InverseTransformPoint(new Vector3(1, 2, 3)));
+
+        void Read(string what)
+        {
+            switch (what)
+            {
+                case "inverse": Assert.Equal(FreshInverse(o), o.WorldToLocal); break;
+                case "matrix": Assert.Equal(FreshMatrix(o), o.LocalToWorld); break;
+                default: Assert.Equal(FreshPosition(o), o.Position); break;
+            }
+        }
+    }
+
+    private static Matrix4x4 FreshInverse(SceneObject o) =>
+        Matrix4x4.Invert(FreshMatrix(o), out var inverse) ? inverse : Matrix4x4.Identity;
+
     private static void Check(SceneObject o)
     {
         Assert.Equal(FreshPosition(o), o.Position);
         Assert.Equal(FreshRotation(o), o.Rotation);
         Assert.Equal(FreshScale(o), o.LossyScale);
         Assert.Equal(FreshMatrix(o), o.LocalToWorld);
+        Assert.Equal(FreshInverse(o), o.WorldToLocal);
     }
 
     private static Vector3 RandomVector(Random r, float size) =>
