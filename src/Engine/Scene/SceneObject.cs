@@ -10,6 +10,10 @@ public sealed class SceneObject
     // runtime keeps references first, then words, then the vectors in this order): a crowd's bones bring as few cache
     // lines as may be into each frame. What only look-ups and the hierarchy read sits after them.
     private readonly List<SceneObject> _children = new();
+    // The children whose placement was derived since this object last went stale (a clean child is always listed):
+    // a move marks these stale and no others, so parts nothing reads (a walker's badge, its collar, a switched-off
+    // burst) are not visited on every move. Reused, so a steady crowd allocates nothing.
+    private List<SceneObject>? _placedChildren;
     private SceneObject? _parent;
     private Physics.PhysicsWorld? _placementListener;
     private Physics.RigidBody? _placementBody;
@@ -25,9 +29,8 @@ public sealed class SceneObject
     // whose matrix is asked for, need it, so a bone at the end of a chain never builds one. Clean only while the
     // placement is clean.
     private bool _matrixDirty = true;
-    // Set when a child's placement was derived since this object last went stale: only then can a child be clean and
-    // need marking, so a move does not visit children nothing has read since (parts nobody draws or simulates).
-    private bool _cleanChildren;
+    // Set while this object is in its parent's list of placed children.
+    private bool _listedAsPlaced;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -282,7 +285,11 @@ public sealed class SceneObject
             _worldPosition = Vector3.Transform(_localPosition, parent._worldMatrix);
             _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
             _worldScale = parent._worldScale * _localScale;
-            parent._cleanChildren = true;
+            if (!_listedAsPlaced)
+            {
+                (parent._placedChildren ??= new List<SceneObject>()).Add(this);
+                _listedAsPlaced = true;
+            }
         }
         _worldDirty = false;
     }
@@ -308,11 +315,27 @@ public sealed class SceneObject
         _matrixDirty = true;
         _placementVersion++;
         _placementListener?.OnBodyObjectMoved(this);
-        if (!_cleanChildren)
+        // The listener only queues work for the next physics step and reads no placement, so nothing is listed
+        // while the list is walked.
+        var placed = _placedChildren;
+        if (placed is null || placed.Count == 0)
             return;
-        _cleanChildren = false;
-        for (var i = 0; i < _children.Count; i++)
-            _children[i].InvalidateWorld();
+        for (var i = 0; i < placed.Count; i++)
+        {
+            var child = placed[i];
+            child._listedAsPlaced = false;
+            child.InvalidateWorld();
+        }
+        placed.Clear();
+    }
+
+    /// <summary>Takes a child that is leaving this object out of the list of placed children.</summary>
+    private void ForgetPlacedChild(SceneObject child)
+    {
+        if (!child._listedAsPlaced)
+            return;
+        child._listedAsPlaced = false;
+        _placedChildren?.Remove(child);
     }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
@@ -397,6 +420,7 @@ public sealed class SceneObject
         if (_parent is not null)
         {
             _parent._children.Remove(this);
+            _parent.ForgetPlacedChild(this);
             _parent = null;
             InvalidateWorld();
         }

@@ -137,6 +137,35 @@ public sealed class WorldPoseCacheTests : IDisposable
         }
     }
 
+    // A move counts as a change for exactly the objects below the mover: the physics world re-reads the bodies of those
+    // and no others. A child read under one parent and then moved under another belongs to the new one only.
+    [Fact]
+    public void A_move_counts_for_the_objects_below_the_mover_and_no_former_child()
+    {
+        var oldParent = new SceneObject("Old");
+        var newParent = new SceneObject("New");
+        var read = new SceneObject("Read");
+        var unread = new SceneObject("Unread");
+        var leaving = new SceneObject("Leaving");
+        foreach (var child in new[] { read, unread, leaving })
+            child.SetParent(oldParent, keepWorldPlacement: false);
+        _ = read.Position;
+        _ = leaving.Position;
+        leaving.SetParent(newParent, keepWorldPlacement: false);
+        _ = leaving.Position;
+        var (readVersion, leavingVersion) = (read.PlacementVersion, leaving.PlacementVersion);
+
+        oldParent.LocalPosition = new Vector3(1, 0, 0);
+        Assert.NotEqual(readVersion, read.PlacementVersion);
+        Assert.Equal(leavingVersion, leaving.PlacementVersion);
+        Assert.Equal(new Vector3(1, 0, 0), read.Position);
+        Assert.Equal(new Vector3(1, 0, 0), unread.Position);
+
+        newParent.LocalPosition = new Vector3(0, 2, 0);
+        Assert.NotEqual(leavingVersion, leaving.PlacementVersion);
+        Assert.Equal(new Vector3(0, 2, 0), leaving.Position);
+    }
+
     private static Matrix4x4 FreshInverse(SceneObject o) =>
         Matrix4x4.Invert(FreshMatrix(o), out var inverse) ? inverse : Matrix4x4.Identity;
 
