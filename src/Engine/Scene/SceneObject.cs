@@ -10,16 +10,19 @@ public sealed class SceneObject
     // runtime keeps references first, then words, then the vectors in this order): a crowd's bones bring as few cache
     // lines as may be into each frame. What only look-ups and the hierarchy read sits after them.
     private readonly List<SceneObject> _children = new();
-    // The children whose placement was derived since this object last went stale (a clean child is always listed):
-    // a move marks these stale and no others, so parts nothing reads (a walker's badge, its collar, a switched-off
-    // burst) are not visited on every move. Reused, so a steady crowd allocates nothing.
-    private List<SceneObject>? _placedChildren;
+    // The children whose placement was derived since this object last went stale (a clean child is always listed),
+    // chained through the children themselves: a move marks these stale and no others, so parts nothing reads (a
+    // walker's badge, its collar, a switched-off burst) are not visited on every move, and listing allocates nothing.
+    private SceneObject? _firstPlacedChild;
+    private SceneObject? _nextPlacedSibling;
     private SceneObject? _parent;
     private Physics.PhysicsWorld? _placementListener;
     private Physics.RigidBody? _placementBody;
     private readonly List<Component> _components = new();
     private KeptInverse? _inverse;
     private int _placementVersion;
+    // The placement count at the last inverse asked for without a kept one: asked again before a move, it is kept.
+    private int _inverseAskedAt;
     private bool _activeSelf = true;
 
     // World placement as last derived from the local placements up to the root; recomputed on the first read after
@@ -29,8 +32,9 @@ public sealed class SceneObject
     // whose matrix is asked for, need it, so a bone at the end of a chain never builds one. Clean only while the
     // placement is clean.
     private bool _matrixDirty = true;
-    // Set while this object is in its parent's list of placed children.
+    // Set while this object is in its parent's chain of placed children.
     private bool _listedAsPlaced;
+    private bool _inverseAsked;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -193,16 +197,27 @@ public sealed class SceneObject
         get
         {
             EnsureMatrix();
-            // Kept beside the object once asked for: a walker placed in world space every frame under a parent that
-            // stands still would otherwise invert that parent's matrix each time.
-            var kept = _inverse ??= new KeptInverse();
-            if (!kept.Filled || kept.Version != _placementVersion)
+            var kept = _inverse;
+            if (kept is not null && kept.Version == _placementVersion)
+                return kept.Matrix;
+            var inverse = Matrix4x4.Invert(_worldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+            if (kept is not null)
             {
-                kept.Matrix = Matrix4x4.Invert(_worldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+                kept.Matrix = inverse;
                 kept.Version = _placementVersion;
-                kept.Filled = true;
             }
-            return kept.Matrix;
+            else if (_inverseAsked && _inverseAskedAt == _placementVersion)
+            {
+                // Asked twice without a move between: a parent that stands still under something placed in world
+                // space every frame (a walker). It keeps its inverse from now on; a one-off question keeps nothing.
+                _inverse = new KeptInverse { Matrix = inverse, Version = _placementVersion };
+            }
+            else
+            {
+                _inverseAsked = true;
+                _inverseAskedAt = _placementVersion;
+            }
+            return inverse;
         }
     }
 
@@ -214,7 +229,6 @@ public sealed class SceneObject
     {
         public Matrix4x4 Matrix;
         public int Version;
-        public bool Filled;
     }
 
     public Vector3 Position
@@ -287,7 +301,8 @@ public sealed class SceneObject
             _worldScale = parent._worldScale * _localScale;
             if (!_listedAsPlaced)
             {
-                (parent._placedChildren ??= new List<SceneObject>()).Add(this);
+                _nextPlacedSibling = parent._firstPlacedChild;
+                parent._firstPlacedChild = this;
                 _listedAsPlaced = true;
             }
         }
@@ -315,27 +330,38 @@ public sealed class SceneObject
         _matrixDirty = true;
         _placementVersion++;
         _placementListener?.OnBodyObjectMoved(this);
-        // The listener only queues work for the next physics step and reads no placement, so nothing is listed
-        // while the list is walked.
-        var placed = _placedChildren;
-        if (placed is null || placed.Count == 0)
-            return;
-        for (var i = 0; i < placed.Count; i++)
+        // The chain is taken off before it is walked, so a child placed again meanwhile starts a new one.
+        var child = _firstPlacedChild;
+        _firstPlacedChild = null;
+        while (child is not null)
         {
-            var child = placed[i];
+            var next = child._nextPlacedSibling;
+            child._nextPlacedSibling = null;
             child._listedAsPlaced = false;
             child.InvalidateWorld();
+            child = next;
         }
-        placed.Clear();
     }
 
-    /// <summary>Takes a child that is leaving this object out of the list of placed children.</summary>
+    /// <summary>Takes a child that is leaving this object out of the chain of placed children.</summary>
     private void ForgetPlacedChild(SceneObject child)
     {
         if (!child._listedAsPlaced)
             return;
         child._listedAsPlaced = false;
-        _placedChildren?.Remove(child);
+        if (_firstPlacedChild == child)
+        {
+            _firstPlacedChild = child._nextPlacedSibling;
+        }
+        else
+        {
+            var before = _firstPlacedChild;
+            while (before is not null && before._nextPlacedSibling != child)
+                before = before._nextPlacedSibling;
+            if (before is not null)
+                before._nextPlacedSibling = child._nextPlacedSibling;
+        }
+        child._nextPlacedSibling = null;
     }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
