@@ -111,6 +111,9 @@ public sealed class WorldPass
         {
             Rlgl.DrawRenderBatchActive();
             Shapes.FlushOpaque();
+            // The opaque shapes are most of the pixels: the driver starts on them while the blended layers and the UI
+            // are prepared.
+            GlSubmit.Flush();
             Shadows.Flush();
             Shapes.FlushTransparent(Eye);
             Lines.Flush();

@@ -197,6 +197,13 @@ public sealed class DesktopWindowTests(WindowFixture fixture) : IClassFixture<Wi
     }
 
     [DisplayFact]
+    public void The_window_library_lets_a_frame_hand_its_queued_commands_to_the_driver_early()
+    {
+        // Without the loader's exported pointer the flush is skipped and the first frame starts slower, silently.
+        Assert.True(GlSubmit.Available, "raylib no longer exports its GL loader's glFlush pointer");
+    }
+
+    [DisplayFact]
     public void Screenshot_that_cannot_be_written_reports_failure()
     {
         string path = Path.Combine(fixture.Folder, "frame.unknown-format");
