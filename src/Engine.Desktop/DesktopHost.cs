@@ -15,8 +15,10 @@ namespace Swivel.Engine.Desktop;
 public static class DesktopHost
 {
     /// <summary>
-    /// What the game supplies: how to make its runtime, boot and end it, and what to do
-    /// once booted with the window's input in hand (the autopilot steers through it). A game program sets
+    /// What the game supplies: how to make its runtime, boot and end it, what to do
+    /// once booted with the window's input in hand (the autopilot steers through it), and what to do once the first
+    /// frame's drawing is issued (<paramref name="FirstFrameDrawn"/>, called once on the window's thread while the
+    /// driver still draws it, before it is presented). A game program sets
     /// <paramref name="RestartWithoutMultisampling"/> so that a window refused with multisampling is tried again in a
     /// fresh process without it; a host inside another program (tests, tools) reports the failure instead, since
     /// starting that program again would run all of it twice.
@@ -29,7 +31,8 @@ public static class DesktopHost
         string? IconPath = null,
         Action<Runtime, Exception>? Crashed = null,
         Func<Runtime, float, float>? FrameTime = null,
-        bool RestartWithoutMultisampling = false);
+        bool RestartWithoutMultisampling = false,
+        Action? FirstFrameDrawn = null);
 
     /// <summary>Runs until the window closes (or for the frames asked); returns the exit code.</summary>
     public static int Run(HostOptions options, string dataDirectory, Game game)
@@ -215,6 +218,8 @@ public static class DesktopHost
             using (window.BeginFrame(renderer.BackgroundColour))
             {
                 renderer.Draw();
+                if (frames == 1)
+                    game.FirstFrameDrawn?.Invoke();
                 if (lastFrame && options.ScreenshotPath is { } path)
                 {
                     if (Screenshot.TrySave(path))

@@ -1,5 +1,6 @@
 using System;
 using System.IO;
+using System.Threading.Tasks;
 using Swivel.Engine.Content;
 using Swivel.Engine.Desktop;
 using Swivel.Engine.Devices;
@@ -49,19 +50,26 @@ namespace Swivel
             // A window's start is what a player waits for: the runtime compiles ahead, on a spare core, the code the
             // last start had to compile on the way to its first frame.
             StartJitProfile(dataDirectory);
-            if (options.ReplayPath is not null)
-                return ReplayInWindow(options, dataDirectory);
-            return DesktopHost.Run(options, dataDirectory, Window with
+            try
             {
-                Started = (_, input) =>
+                if (options.ReplayPath is not null)
+                    return ReplayInWindow(options, dataDirectory);
+                return DesktopHost.Run(options, dataDirectory, Window with
                 {
-                    if (!options.Autoplay)
-                        return;
-                    input.Override = new Swivel.Engine.Input.ScriptedInput();
-                    GameHost.StartPilot(input.Override, line => Console.Out.WriteLine(line));
-                },
-                Crashed = GameHost.ReportCrash,
-            });
+                    Started = (_, input) =>
+                    {
+                        if (!options.Autoplay)
+                            return;
+                        input.Override = new Swivel.Engine.Input.ScriptedInput();
+                        GameHost.StartPilot(input.Override, line => Console.Out.WriteLine(line));
+                    },
+                    Crashed = GameHost.ReportCrash,
+                });
+            }
+            finally
+            {
+                AwaitJitProfile();
+            }
         }
 
         /// <summary>The file in the data directory where the runtime keeps the methods a start compiled, for the next one.</summary>
@@ -84,16 +92,41 @@ namespace Swivel
             }
             System.Runtime.ProfileOptimization.SetProfileRoot(dataDirectory);
             System.Runtime.ProfileOptimization.StartProfile(JitProfileFile);
+            s_jitProfileStarted = true;
             return true;
         }
 
-        /// <summary>What every run in the window shares: the game's runtime, boot and shutdown, its icon, and a restart without multisampling.</summary>
+        private static bool s_jitProfileStarted;
+        private static Task? s_jitProfileWritten;
+
+        /// <summary>
+        /// Ends the start-up profile's recording once the first frame is drawn (what the start compiled on its way there
+        /// is what the next start needs ahead) and writes its file on a worker, since the runtime writes it in thousands
+        /// of small pieces: that happens while the frame is rasterised and presented, when the window's thread compiles
+        /// nothing (the runtime holds back compiling while it writes), instead of at the process's exit.
+        /// </summary>
+        internal static void FinishJitProfile()
+        {
+            if (s_jitProfileStarted)
+                s_jitProfileWritten ??= Task.Run(() => System.Runtime.ProfileOptimization.StartProfile(null));
+        }
+
+        /// <summary>Waits until the profile's file is complete, so the process never ends halfway through writing it.</summary>
+        internal static void AwaitJitProfile()
+        {
+            // A start that ended before its first frame writes the profile here, as the runtime would at exit.
+            FinishJitProfile();
+            s_jitProfileWritten?.GetAwaiter().GetResult();
+        }
+
+        /// <summary>What every run in the window shares: the game's runtime, boot and shutdown, its icon, a restart without multisampling, and the start-up profile ended at the first frame.</summary>
         private static readonly DesktopHost.Game Window = new(
             CreateRuntime: (device, input) => GameHost.CreateRuntime(device, input),
             Boot: GameHost.Boot,
             Shutdown: GameHost.Shutdown,
             IconPath: Path.Combine(AppContext.BaseDirectory, "Content", "Icon", "swivel.png"),
-            RestartWithoutMultisampling: true);
+            RestartWithoutMultisampling: true,
+            FirstFrameDrawn: FinishJitProfile);
 
         /// <summary>Plays a recorded round back in the window at its recorded pace, then shows its finish for a few seconds.</summary>
         private static int ReplayInWindow(HostOptions options, string dataDirectory)

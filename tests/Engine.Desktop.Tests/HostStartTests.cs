@@ -50,6 +50,31 @@ public sealed class HostStartTests : IDisposable
     }
 
     [DisplayFact]
+    public void The_first_frame_drawn_is_told_once_after_its_update_and_before_the_next_frame()
+    {
+        var content = Path.Combine(_root, "Content");
+        Directory.CreateDirectory(content);
+        Runtime? running = null;
+        var framesWhenTold = new List<long>();
+        var windowThread = Environment.CurrentManagedThreadId;
+        var toldOn = 0;
+        var game = new DesktopHost.Game(
+            CreateRuntime: (device, input) => running = new Runtime(new RuntimeOptions { ContentRoot = content, Device = device, Input = input }),
+            Boot: _ => { },
+            Shutdown: _ => { },
+            FirstFrameDrawn: () =>
+            {
+                framesWhenTold.Add(running!.Clock.FrameCount);
+                toldOn = Environment.CurrentManagedThreadId;
+            });
+
+        Assert.Equal(0, DesktopHost.Run(new HostOptions { Frames = 3 }, Path.Combine(_root, "data"), game));
+
+        Assert.Equal([1L], framesWhenTold);
+        Assert.Equal(windowThread, toldOn);
+    }
+
+    [DisplayFact]
     public void What_the_boot_stores_is_on_disk_before_the_first_frame_and_the_frame_does_not_write_it_again()
     {
         var content = Path.Combine(_root, "Content");

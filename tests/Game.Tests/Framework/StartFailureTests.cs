@@ -22,6 +22,30 @@ public sealed class StartFailureTests
     }
 
     [Fact]
+    public void The_compile_profile_ended_at_the_first_frame_is_on_disk_once_the_program_has_waited_for_it()
+    {
+        var data = Directory.CreateTempSubdirectory("swivel-profile-").FullName;
+        try
+        {
+            Assert.True(Program.StartJitProfile(data));
+            // Something for the profile to hold: a method this process has not compiled yet.
+            Assert.Equal(3, CompiledNow<(int, long)>([default, default, default]));
+
+            Program.FinishJitProfile();
+            Program.AwaitJitProfile();
+
+            var profile = new FileInfo(Path.Combine(data, Program.JitProfileFile));
+            Assert.True(profile.Exists && profile.Length > 0, "the profile is not written when the wait returns");
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static int CompiledNow<T>(T[] items) => new List<T>(items).Count;
+
+    [Fact]
     public void A_data_directory_that_cannot_be_made_leaves_the_start_without_its_compile_profile_instead_of_stopping_it()
     {
         var file = Path.GetTempFileName();
