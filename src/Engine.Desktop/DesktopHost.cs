@@ -37,21 +37,20 @@ public static class DesktopHost
     /// <summary>Runs until the window closes (or for the frames asked); returns the exit code.</summary>
     public static int Run(HostOptions options, string dataDirectory, Game game)
     {
-        // The runtime is made, its first scene loaded and the fonts rasterised on worker threads while the window
-        // opens: none of it needs the GL context, and each takes about as long as opening the window does. Until the
-        // window is open the device reports the size asked for and no gamepads.
+        // Opening the window is the longest part of the start, and the window's thread goes to it at once. The signal
+        // listener, the runtime with its first scene loaded, and the fonts rasterised are made on worker threads
+        // meanwhile: none of it needs the GL context, and each takes about as long as opening the window does. Until
+        // the window is open the device reports the size asked for and no gamepads.
         var (width, height) = options.WindowSize ?? (DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight);
         DesktopWindow? window = null;
         Runtime? running = null;
-        // A signal runs the game's own quit, and however the loop ends the game shuts down (and saves).
-        using var signals = new QuitSignals(() => Volatile.Read(ref running)?.RequestQuit());
         var device = new SystemDevice(
             dataDirectory,
             () => Volatile.Read(ref window) is { } w ? (w.ScreenWidth, w.ScreenHeight) : (width, height),
             () => Volatile.Read(ref window) is null ? [] : DesktopGamepad.Connected());
         var input = new DesktopInput();
         var made = new TaskCompletionSource<Made>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var startup = Task.Run(() => Start(game, device, input, made));
+        var startup = Task.Run(() => Start(game, device, input, () => Volatile.Read(ref running)?.RequestQuit(), made));
         _ = Task.Run(MouseButtonEvents.Prepare);
         try
         {
@@ -77,7 +76,8 @@ public static class DesktopHost
             var resources = new DesktopResources(openAudio: true, log: line => Console.Error.WriteLine(line));
             try
             {
-                var (runtime, fonts) = made.Task.GetAwaiter().GetResult();
+                var (runtime, signals, fonts) = made.Task.GetAwaiter().GetResult();
+                using (signals)
                 using (runtime)
                 {
                     Volatile.Write(ref running, runtime);
@@ -106,20 +106,27 @@ public static class DesktopHost
         }
     }
 
-    /// <summary>What the worker makes first: the runtime and the fonts being rasterised.</summary>
-    private sealed record Made(Runtime Runtime, IReadOnlyDictionary<string, Task<FontFaceData>> Fonts);
+    /// <summary>What the worker makes first: the signal listener, the runtime and the fonts being rasterised.</summary>
+    private sealed record Made(Runtime Runtime, QuitSignals Signals, IReadOnlyDictionary<string, Task<FontFaceData>> Fonts);
 
-    /// <summary>Makes the runtime (handed over through <paramref name="made"/> at once), then boots it; returns how the boot failed, if it did.</summary>
-    private static ExceptionDispatchInfo? Start(Game game, IDevice device, DesktopInput input, TaskCompletionSource<Made> made)
+    /// <summary>
+    /// Listens for the signals that end a session, makes the runtime (both handed over through <paramref name="made"/>
+    /// at once), then boots it; returns how the boot failed, if it did.
+    /// </summary>
+    private static ExceptionDispatchInfo? Start(Game game, IDevice device, DesktopInput input, Action requestQuit, TaskCompletionSource<Made> made)
     {
         Runtime runtime;
+        QuitSignals? signals = null;
         try
         {
+            // A signal runs the game's own quit, and however the loop ends the game shuts down (and saves).
+            signals = new QuitSignals(requestQuit);
             runtime = game.CreateRuntime(device, input);
-            made.SetResult(new Made(runtime, FontLibrary.PrepareDefaults(runtime.Content.Root)));
+            made.SetResult(new Made(runtime, signals, FontLibrary.PrepareDefaults(runtime.Content.Root)));
         }
         catch (Exception e)
         {
+            signals?.Dispose();
             made.TrySetException(e);
             throw;
         }
@@ -128,6 +135,10 @@ public static class DesktopHost
             game.Boot(runtime);
             // What the boot changed is written here, while the window opens, instead of in the first frame.
             runtime.Preferences.SaveIfDue();
+            // The console's writers take milliseconds to make, and the window's thread needs them next (the audio
+            // device is opened with the streams silenced): they are made here.
+            _ = Console.Out;
+            _ = Console.Error;
             return null;
         }
         catch (Exception e)
@@ -158,7 +169,9 @@ public static class DesktopHost
         try
         {
             WaitOut(startup);
-            made.GetAwaiter().GetResult().Runtime.Dispose();
+            var abandoned = made.GetAwaiter().GetResult();
+            abandoned.Signals.Dispose();
+            abandoned.Runtime.Dispose();
         }
         catch (ContentException e)
         {

@@ -45,9 +45,12 @@ internal static class DisplayCheck
         // The window library makes the X library thread-safe, which only holds when that is the X library's first
         // call in the process: so it is made here, before the connection (a second call does nothing).
         ((delegate* unmanaged<int>)initThreadsExport)();
-        // The X library prints its own refusal ("Authorization required...") to stderr: ours says it in one line.
-        var connection = NativeOutput.Silenced(() => OpenDisplay(openExport, display));
-        // A server in the middle of a reset (its last client just left) drops new clients for a moment: ask again.
+        // The first attempt is not silenced: silencing the process's streams makes its console writers first, which
+        // takes milliseconds of the start, and a display that answers prints nothing. A refusal prints the server's
+        // one-line reason ("Authorization required...") before ours.
+        var connection = OpenDisplay(openExport, display);
+        // A server in the middle of a reset (its last client just left) drops new clients for a moment: ask again,
+        // without the server's reason each time.
         for (var attempt = 1; connection == 0 && attempt < OpenAttempts; attempt++)
         {
             Thread.Sleep(RetryDelayMilliseconds);

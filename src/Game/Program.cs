@@ -47,15 +47,13 @@ namespace Swivel
                 return GameHost.RunReplay(options, Console.Out.WriteLine, Console.Error.WriteLine);
             if (options.Headless)
                 return GameHost.RunHeadless(options, dataDirectory);
-            // A window's start is what a player waits for: the runtime compiles ahead, on a spare core, the code the
-            // last start had to compile on the way to its first frame.
-            StartJitProfile(dataDirectory);
             try
             {
                 if (options.ReplayPath is not null)
                     return ReplayInWindow(options, dataDirectory);
                 return DesktopHost.Run(options, dataDirectory, Window with
                 {
+                    CreateRuntime = Profiled(dataDirectory, Window.CreateRuntime),
                     Started = (_, input) =>
                     {
                         if (!options.Autoplay)
@@ -71,6 +69,19 @@ namespace Swivel
                 AwaitJitProfile();
             }
         }
+
+        /// <summary>
+        /// A window's start is what a player waits for: the runtime compiles ahead, on a spare core, the code the last
+        /// start had to compile on the way to its first frame. The profile is started on the start-up worker, as the
+        /// first thing it does, so that the window's thread goes straight to opening the window.
+        /// </summary>
+        private static Func<IDevice, Swivel.Engine.Input.IInputSource, Swivel.Engine.Runtime> Profiled(
+            string dataDirectory, Func<IDevice, Swivel.Engine.Input.IInputSource, Swivel.Engine.Runtime> createRuntime) =>
+            (device, input) =>
+            {
+                StartJitProfile(dataDirectory);
+                return createRuntime(device, input);
+            };
 
         /// <summary>The file in the data directory where the runtime keeps the methods a start compiled, for the next one.</summary>
         internal const string JitProfileFile = "startup.jitprofile";
@@ -140,7 +151,7 @@ namespace Swivel
             string? refused = null;
             var code = DesktopHost.Run(options, dataDirectory, Window with
             {
-                CreateRuntime = (device, input) => GameHost.CreateRuntime(playback.Device(device), new LiveQuit(input, playback)),
+                CreateRuntime = Profiled(dataDirectory, (device, input) => GameHost.CreateRuntime(playback.Device(device), new LiveQuit(input, playback))),
                 Boot = playback.Boot,
                 FrameTime = (runtime, live) =>
                 {
