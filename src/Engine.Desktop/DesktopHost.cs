@@ -50,8 +50,11 @@ public static class DesktopHost
             () => Volatile.Read(ref window) is null ? [] : DesktopGamepad.Connected());
         var input = new DesktopInput();
         var made = new TaskCompletionSource<Made>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var startup = Task.Run(() => Start(game, device, input, () => Volatile.Read(ref running)?.RequestQuit(), made));
-        _ = Task.Run(MouseButtonEvents.Prepare);
+        // A thread of its own: the thread pool's first task would start the pool on this thread first, which takes
+        // a couple of milliseconds; the worker starts it instead.
+        var startup = Task.Factory.StartNew(
+            () => Start(game, device, input, () => Volatile.Read(ref running)?.RequestQuit(), made),
+            CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         try
         {
             Volatile.Write(ref window, new DesktopWindow("Swivel", width, height, targetFps: 60, multisample: Relaunch.MultisampleWanted));
@@ -115,6 +118,7 @@ public static class DesktopHost
     /// </summary>
     private static ExceptionDispatchInfo? Start(Game game, IDevice device, DesktopInput input, Action requestQuit, TaskCompletionSource<Made> made)
     {
+        _ = Task.Run(MouseButtonEvents.Prepare);
         Runtime runtime;
         QuitSignals? signals = null;
         try
