@@ -3,9 +3,10 @@ using Raylib_cs;
 namespace Swivel.Engine.Desktop;
 
 /// <summary>
-/// The gate in front of raylib's audio device: it tries to open the device once, and when there is
-/// none (a server, CI, a machine without a sound card) it says so in one line and skips every later
-/// load and call, because loading sounds without a ready device is unsafe in raylib.
+/// The gate in front of raylib's audio device: it tries to open the device once (when made, or when
+/// <see cref="Open"/> is called for a gate made to open later), and when there is none (a server, CI, a
+/// machine without a sound card) it says so in one line and skips every later load and call, because
+/// loading sounds without a ready device is unsafe in raylib.
 /// Owns every sound, alias and music stream it loaded and releases them in <see cref="Dispose"/>.
 /// </summary>
 public sealed class DesktopAudio : IDisposable
@@ -14,15 +15,32 @@ public sealed class DesktopAudio : IDisposable
     private readonly List<bool> _isAlias = [false];
     private readonly List<Music> _music = [new Music()];
     private readonly List<bool> _musicPlaying = [false];
-    private readonly bool _ownsDevice;
+    private readonly bool _openDevice;
+    private readonly Action<string>? _log;
+    private bool _opened;
+    private bool _ownsDevice;
     private bool _disposed;
 
     /// <summary>Opens the audio device unless <paramref name="openDevice"/> is false (the headless host).</summary>
     /// <param name="openDevice">Whether to try the device at all.</param>
     /// <param name="log">Where the one "no audio device" line goes; standard error by default.</param>
-    public DesktopAudio(bool openDevice = true, Action<string>? log = null)
+    /// <param name="openLater">Leave the device closed (every call does nothing) until <see cref="Open"/> is called.</param>
+    public DesktopAudio(bool openDevice = true, Action<string>? log = null, bool openLater = false)
     {
-        if (openDevice)
+        _openDevice = openDevice;
+        _log = log;
+        if (!openLater)
+            Open();
+    }
+
+    /// <summary>Tries the device the gate was made for, the first time it is called; later calls do nothing.</summary>
+    public void Open()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_opened)
+            return;
+        _opened = true;
+        if (_openDevice)
         {
             if (Raylib.IsAudioDeviceReady())
             {
@@ -38,14 +56,14 @@ public sealed class DesktopAudio : IDisposable
         }
         if (!IsReady)
         {
-            (log ?? Console.Error.WriteLine)(openDevice
+            (_log ?? Console.Error.WriteLine)(_openDevice
                 ? "audio: no audio device could be opened; sounds and music are skipped"
                 : "audio: audio device not requested; sounds and music are skipped");
         }
     }
 
     /// <summary>Whether a device is open; when false every load returns an empty handle and every call does nothing.</summary>
-    public bool IsReady { get; }
+    public bool IsReady { get; private set; }
 
     /// <summary>The device's master volume, clamped to [0, 1].</summary>
     public float MasterVolume

@@ -27,6 +27,17 @@ public sealed class DesktopAudioBackend : IAudioBackend, IDisposable
             _system.Backend = this;
     }
 
+    /// <summary>
+    /// Opens the gate's device if it was made to open later, and once the device is ready plays every voice on it from
+    /// where the voices are (they were kept, silent, until then).
+    /// </summary>
+    public void OpenDevice()
+    {
+        _audio.Open();
+        if (_audio.IsReady)
+            _system.Backend = this;
+    }
+
     public void StartVoice(int voice, AudioClip clip, double position, float volume, float pitch, bool loop)
     {
         if (!_audio.IsReady || string.IsNullOrEmpty(clip.FilePath) || !File.Exists(clip.FilePath))

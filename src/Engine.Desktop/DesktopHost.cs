@@ -76,7 +76,10 @@ public static class DesktopHost
         {
             if (game.IconPath is { } icon && !window.TrySetIcon(icon))
                 Console.Error.WriteLine($"swivel: the window icon '{icon}' could not be read; the default icon is used");
-            var resources = new DesktopResources(openAudio: true, log: line => Console.Error.WriteLine(line));
+            // The audio device is opened once the first frame is on screen: opening it takes milliseconds (much longer
+            // with a sound server to reach), nothing of it is seen, and the voices started meanwhile are kept and
+            // carried over to it from where they are.
+            var resources = new DesktopResources(openAudio: true, log: line => Console.Error.WriteLine(line), openAudioLater: true);
             try
             {
                 var (runtime, signals, fonts) = made.Task.GetAwaiter().GetResult();
@@ -252,6 +255,8 @@ public static class DesktopHost
             }
             if (lastFrame || runtime.QuitRequested)
                 break;
+            if (frames == 1)
+                audio.OpenDevice();
         }
         return exitCode;
     }

@@ -16,10 +16,13 @@ public sealed class DesktopResources : IDisposable
     private readonly List<Material> _materials = [];
     private bool _disposed;
 
-    /// <summary>Creates the owner and its audio gate (which opens the audio device when <paramref name="openAudio"/> is true).</summary>
-    public DesktopResources(bool openAudio = true, Action<string>? log = null)
+    /// <summary>
+    /// Creates the owner and its audio gate (which opens the audio device when <paramref name="openAudio"/> is true:
+    /// at once, or when <see cref="DesktopAudio.Open"/> is called if <paramref name="openAudioLater"/> is set).
+    /// </summary>
+    public DesktopResources(bool openAudio = true, Action<string>? log = null, bool openAudioLater = false)
     {
-        Audio = new DesktopAudio(openAudio, log);
+        Audio = new DesktopAudio(openAudio, log, openAudioLater);
     }
 
     /// <summary>The audio gate; its sounds and music are released with the rest.</summary>

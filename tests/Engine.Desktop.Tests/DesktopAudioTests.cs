@@ -36,6 +36,24 @@ public sealed class DesktopAudioTests : IDisposable
     }
 
     [Fact]
+    public void A_gate_made_to_open_later_tries_its_device_only_when_opened_and_only_once()
+    {
+        string wav = WriteSilentWav("later.wav");
+        var log = new List<string>();
+        using var audio = new DesktopAudio(openDevice: false, log.Add, openLater: true);
+
+        // Until it is opened the gate is closed: loads give empty handles and nothing is said yet.
+        Assert.False(audio.LoadSound(wav).IsLoaded);
+        Assert.Empty(log);
+
+        audio.Open();
+        audio.Open();
+
+        Assert.False(audio.IsReady);
+        Assert.Equal(["audio: audio device not requested; sounds and music are skipped"], log);
+    }
+
+    [Fact]
     public void Missing_sound_file_is_an_error_naming_the_file_even_without_a_device()
     {
         using var audio = new DesktopAudio(openDevice: false, _ => { });
