@@ -20,6 +20,7 @@ public sealed class SceneRenderer
     private Vector3[] _points = new Vector3[16];
     private float[] _widths = new float[16];
     private Color[] _colours = new Color[16];
+    private bool _drawnBefore;
 
     /// <param name="resources">Owner of what the renderer loads.</param>
     /// <param name="runtime">The runtime whose scene is drawn.</param>
@@ -38,6 +39,9 @@ public sealed class SceneRenderer
 
     public void Draw()
     {
+        // Only the first frame has the driver start on its opaque shapes ahead (see WorldPass.SubmitOpaqueFirst).
+        _pass.SubmitOpaqueFirst = !_drawnBefore;
+        _drawnBefore = true;
         var cameras = EngineCamera.DrawOrder;
         var lighting = LightingOf(DirectionalLight.Main);
         var shake = ViewShake.CurrentOffset;

@@ -48,6 +48,14 @@ public sealed class WorldPass
     /// <summary>Wire and solid debug shapes and lines.</summary>
     public DebugDrawer Debug { get; }
 
+    /// <summary>
+    /// Whether <see cref="End"/> hands the opaque shapes to the GL driver (<see cref="GlSubmit"/>) before it draws the
+    /// blended layers. It pays on a window's first frame, whose blended layers and UI make a software rasteriser
+    /// compile its shader variants for milliseconds: the opaque pixels are drawn meanwhile. On later frames that work
+    /// is short and the split frame costs more than it saves, so it is off by default.
+    /// </summary>
+    public bool SubmitOpaqueFirst { get; set; }
+
     /// <summary>Whether the pass is between <see cref="Begin"/> and <see cref="End"/>.</summary>
     public bool IsOpen { get; private set; }
 
@@ -111,9 +119,8 @@ public sealed class WorldPass
         {
             Rlgl.DrawRenderBatchActive();
             Shapes.FlushOpaque();
-            // The opaque shapes are most of the pixels: the driver starts on them while the blended layers and the UI
-            // are prepared.
-            GlSubmit.Flush();
+            if (SubmitOpaqueFirst)
+                GlSubmit.Flush();
             Shadows.Flush();
             Shapes.FlushTransparent(Eye);
             Lines.Flush();
