@@ -142,8 +142,8 @@ public static class DesktopHost
             game.Boot(runtime);
             // What the boot changed is written here, while the window opens, instead of in the first frame.
             runtime.Preferences.SaveIfDue();
-            // The console's writers take milliseconds to make, and the window's thread needs them next (the audio
-            // device is opened with the streams silenced): they are made here.
+            // The console's writers take milliseconds to make, and the window's thread needs them right after the first
+            // frame (the audio device is opened with the streams silenced, which makes them first): they are made here.
             _ = Console.Out;
             _ = Console.Error;
             return null;
