@@ -20,6 +20,8 @@ public static class Program
             DesktopDrawBenchmarks.SaveScreenshots(directory);
             return 0;
         }
+        if (args is ["--screen-shot", var screen, var size, var path])
+            return ScreenShots.Run(screen, size, path);
         if (args is ["--alloc-per-level", ..var rest])
             return PlayAllocation.Run(verbose: rest is ["--verbose"]);
         // The runner builds a project of its own around these benchmarks, restored without a platform; the game's
