@@ -10,7 +10,8 @@ namespace Swivel.Benchmarks;
 /// <summary>
 /// One layout pass over a screen of 50 layout rectangles (a full-screen page, 7 panels, one of them a vertical stack,
 /// each with 6 children carrying images and labels): when nothing changed, after one panel moved (it and its 6 children
-/// are recomputed), and after the screen was resized (all of them are).
+/// are recomputed), and after the screen was resized (all of them are); and the drawing walk over the same screen
+/// (layout brought up to date, every graphic handed to a visitor that only counts them), as the renderer walks it each frame.
 /// </summary>
 [MemoryDiagnoser]
 public class UiBenchmarks
@@ -73,6 +74,21 @@ public class UiBenchmarks
         _flip = !_flip;
         _device.ScreenHeight = _flip ? 2340 : 2400;
         _canvas.UpdateLayout();
+    }
+
+    [Benchmark]
+    public int DrawWalk_unchanged()
+    {
+        var counter = new GraphicCounter();
+        _canvas.Walk(ref counter);
+        return counter.Count;
+    }
+
+    private struct GraphicCounter : IUiGraphicVisitor
+    {
+        public int Count;
+
+        public void Visit(in UiDrawItem item) => Count++;
     }
 
     private static UiRect Rect(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 sizeDelta)

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Swivel.Engine.Content;
 using Swivel.Engine.Scene;
 
@@ -22,6 +24,7 @@ public sealed class Canvas : Component, IContentValidation
     private int _sortOrder;
     private long _switchOrder;
     private UiRect? _rect;
+    private readonly Drawing _drawing = new();
 
     static Canvas() => StaticState.OnReset(() =>
     {
@@ -117,23 +120,31 @@ public sealed class Canvas : Component, IContentValidation
     {
         var root = Rect;
         root.Update(null);
-        UpdateChildren(SceneObject, root);
+        WalkChildren(SceneObject, root, null);
     }
 
     /// <summary>
-    /// Lays the tree out and hands every graphic that would be drawn to <paramref name="visitor"/>, in drawing order
+    /// Lays the tree out and then hands every graphic that would be drawn to <paramref name="visitor"/>, in drawing order
     /// (parents before children, children in their order). A struct visitor passed by reference keeps the walk free of allocation.
     /// </summary>
     public void Walk<TVisitor>(ref TVisitor visitor) where TVisitor : IUiGraphicVisitor
     {
         var root = Rect;
         root.Update(null);
-        var obj = SceneObject;
-        var alpha = GroupAlpha(obj, 1f, out var hidden);
-        if (hidden)
-            return;
-        VisitObject(obj, root, alpha, DrawMap.Identity, ref visitor);
-        UpdateAndVisitChildren(obj, root, alpha, DrawMap.Identity, ref visitor);
+        var drawing = _drawing;
+        drawing.Start();
+        drawing.Walk(SceneObject, root, root);
+        var items = drawing.Items;
+        try
+        {
+            for (var i = 0; i < items.Count; i++)
+                visitor.Visit(in CollectionsMarshal.AsSpan(items)[i]);
+        }
+        finally
+        {
+            // Holds no graphic between frames.
+            items.Clear();
+        }
     }
 
     /// <summary>The topmost graphic that catches the pointer at <paramref name="pixel"/>, or null (the layout must be up to date).</summary>
@@ -197,7 +208,15 @@ public sealed class Canvas : Component, IContentValidation
         static bool Before(Canvas a, Canvas b) => a._sortOrder < b._sortOrder || (a._sortOrder == b._sortOrder && a._switchOrder < b._switchOrder);
     }
 
-    private static void UpdateChildren(SceneObject obj, UiRect? parentRect)
+    /// <summary>
+    /// The one walk of the tree, for the layout pass and for drawing: lays out the children of <paramref name="obj"/>
+    /// (whose own rectangle, or else <paramref name="parentRect"/>, is up to date) and walks on below each, in their
+    /// order. While drawing, each child's graphics are noted before its children's. Without <paramref name="drawing"/>
+    /// it only lays out: the layout pass, and a part hidden by its group (still laid out, as the hit test and the
+    /// next frame need its rectangles, just not drawn). The drawing work stays out of this method, so that the layout
+    /// pass runs in a small frame with its component look-ups inlined.
+    /// </summary>
+    private static void WalkChildren(SceneObject obj, UiRect? parentRect, Drawing? drawing)
     {
         var children = obj.ChildList;
         for (var i = 0; i < children.Count; i++)
@@ -207,49 +226,10 @@ public sealed class Canvas : Component, IContentValidation
                 continue;
             var rect = child.GetComponent<UiRect>();
             rect?.Update(parentRect);
-            UpdateChildren(child, rect ?? parentRect);
-        }
-    }
-
-    private static void UpdateAndVisitChildren<TVisitor>(SceneObject obj, UiRect? parentRect, float alpha, DrawMap map, ref TVisitor visitor)
-        where TVisitor : IUiGraphicVisitor
-    {
-        var children = obj.ChildList;
-        for (var i = 0; i < children.Count; i++)
-        {
-            var child = children[i];
-            if (!child.ActiveSelf || child.IsDestroyed || child.GetComponent<Canvas>() is not null)
-                continue;
-            var rect = child.GetComponent<UiRect>();
-            rect?.Update(parentRect);
-            var childAlpha = GroupAlpha(child, alpha, out var hidden);
-            if (hidden)
-            {
-                UpdateChildren(child, rect ?? parentRect);
-                continue;
-            }
-            var childMap = map;
-            if (rect is not null && child.GetComponent<Button>() is { IsPressed: true } pressed)
-                childMap = map.ScaledAbout(rect.CachedScreenRect.Centre, pressed.PressedScale);
-            VisitObject(child, rect, childAlpha, childMap, ref visitor);
-            UpdateAndVisitChildren(child, rect ?? parentRect, childAlpha, childMap, ref visitor);
-        }
-    }
-
-    private static void VisitObject<TVisitor>(SceneObject obj, UiRect? rect, float alpha, DrawMap map, ref TVisitor visitor)
-        where TVisitor : IUiGraphicVisitor
-    {
-        if (rect is null)
-            return;
-        var components = obj.ComponentList;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not UiGraphic graphic || !graphic.IsActiveAndEnabled || !graphic.Draws)
-                continue;
-            var screen = map.Apply(rect.CachedScreenRect);
-            var scale = rect.CachedToScreenScale;
-            var item = new UiDrawItem(graphic, screen, alpha * graphic.Colour.A, MathF.Abs(scale.Y) * map.Scale);
-            visitor.Visit(in item);
+            if (drawing is null)
+                WalkChildren(child, rect ?? parentRect, null);
+            else
+                drawing.Walk(child, rect, rect ?? parentRect);
         }
     }
 
@@ -291,6 +271,61 @@ public sealed class Canvas : Component, IContentValidation
                 return graphic;
         }
         return null;
+    }
+
+    /// <summary>
+    /// The state of a drawing walk: the graphics noted so far in drawing order (kept between frames, so that the walk
+    /// allocates nothing) and the group alpha and pressed-button squeeze of the part being walked.
+    /// </summary>
+    private sealed class Drawing
+    {
+        public readonly List<UiDrawItem> Items = new();
+        public float Alpha;
+        public DrawMap Map;
+
+        public void Start()
+        {
+            Items.Clear();
+            Alpha = 1f;
+            Map = DrawMap.Identity;
+        }
+
+        /// <summary>
+        /// Notes the graphics of <paramref name="obj"/> (whose rectangle, <paramref name="rect"/> or null, is up to
+        /// date) and walks on below it, its children laid out inside <paramref name="inside"/>; the alpha and squeeze
+        /// of the part above are kept for the object's later siblings.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public void Walk(SceneObject obj, UiRect? rect, UiRect? inside)
+        {
+            var (alpha, map) = (Alpha, Map);
+            WalkChildren(obj, inside, Enter(obj, rect) ? this : null);
+            (Alpha, Map) = (alpha, map);
+        }
+
+        /// <summary>
+        /// Brings the alpha and the squeeze down to <paramref name="obj"/> and notes its graphics (when it has a
+        /// rectangle); false when its group hides it and what is below it.
+        /// </summary>
+        private bool Enter(SceneObject obj, UiRect? rect)
+        {
+            Alpha = GroupAlpha(obj, Alpha, out var hidden);
+            if (hidden)
+                return false;
+            if (rect is null)
+                return true;
+            if (obj.GetComponent<Button>() is { IsPressed: true } pressed)
+                Map = Map.ScaledAbout(rect.CachedScreenRect.Centre, pressed.PressedScale);
+            var components = obj.ComponentList;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not UiGraphic graphic || !graphic.IsActiveAndEnabled || !graphic.Draws)
+                    continue;
+                var scale = rect.CachedToScreenScale;
+                Items.Add(new UiDrawItem(graphic, Map.Apply(rect.CachedScreenRect), Alpha * graphic.Colour.A, MathF.Abs(scale.Y) * Map.Scale));
+            }
+            return true;
+        }
     }
 
     /// <summary>The drawing-only squeeze of pressed buttons: p -> p * Scale + Offset, on top of the layout.</summary>

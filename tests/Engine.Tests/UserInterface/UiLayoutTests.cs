@@ -210,6 +210,51 @@ public sealed class UiLayoutTests : IDisposable
         Assert.Equal(0.5f * 0.95f, recorder.Items[2].Scale, 4);
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void Drawing_walk_and_layout_pass_each_lay_out_every_switched_on_rectangle_hidden_parts_included(bool drawingWalk, bool rootHidden)
+    {
+        Device.ScreenWidth = 540;
+        Device.ScreenHeight = 960;
+        var canvas = UiBuild.Canvas();
+        if (rootHidden)
+            canvas.SceneObject.AddComponent<UiGroup>().Alpha = 0f;
+        var panel = UiBuild.Box(canvas.SceneObject, "Panel", 100, 200, 600, 400);
+        UiBuild.Box(panel.SceneObject, "Item", 10, 10, 100, 50).SceneObject.AddComponent<UiImage>();
+        var hidden = UiBuild.Box(canvas.SceneObject, "Hidden", 300, 900, 400, 300);
+        hidden.SceneObject.AddComponent<UiGroup>().Alpha = 0f;
+        var inner = UiBuild.Box(hidden.SceneObject, "Inner", 20, 20, 200, 100);
+        UiBuild.Box(inner.SceneObject, "Deep", 5, 5, 50, 40).SceneObject.AddComponent<UiImage>();
+        // An object without a rectangle of its own: its children are laid out inside the panel.
+        var holder = new SceneObject("Holder");
+        holder.SetParent(panel.SceneObject, keepWorldPlacement: false);
+        UiBuild.Box(holder, "Held", 50, 60, 70, 80).SceneObject.AddComponent<TextLabel>();
+        canvas.UpdateLayout();
+
+        Device.ScreenWidth = 1080;
+        Device.ScreenHeight = 2400;
+        panel.AnchoredPosition = new Vector2(120f, 240f);
+        if (drawingWalk)
+        {
+            var recorder = new DrawRecorder { Items = new() };
+            canvas.Walk(ref recorder);
+        }
+        else
+        {
+            canvas.UpdateLayout();
+        }
+
+        var rects = canvas.SceneObject.GetComponentsInChildren<UiRect>(includeInactive: false);
+        Assert.Equal(7, rects.Count);
+        // The placements the walk left, all read before the lazy reads below bring any rectangle up to date themselves.
+        var walked = rects.Select(r => r.CachedScreenRect).ToList();
+        for (var i = 0; i < rects.Count; i++)
+            AssertBox(rects[i].ScreenRect, walked[i]);
+    }
+
     [Fact]
     public void Canvases_draw_in_sort_order_and_leave_when_switched_off()
     {
