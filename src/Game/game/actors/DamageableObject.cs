@@ -44,10 +44,23 @@ public class DamageableObject : Component
             if (s_live[i].IsAlive && IsActiveUnder(s_live[i].SceneObject, root))
                 results.Add(s_live[i]);
         if (results.Count > 1)
+        {
+            MakeKeys(results, root);
             results.Sort(s_treeOrder);
+        }
     }
 
     private static readonly Comparison<DamageableObject> s_treeOrder = TreeOrder;
+
+    // The sort's keys, made once per sort: each listed damageable's place below the root as the sibling indices of its
+    // object and that object's parents (object side first) in one shared buffer, and its index among its object's
+    // components. A comparison then reads two short runs of numbers instead of looking up indices in sibling lists.
+    private static TreeKey[] s_keys = new TreeKey[16];
+    private static int[] s_path = new int[64];
+    [NotContent]
+    private int m_sortSlot;
+
+    private readonly record struct TreeKey(int Start, int Length, int ComponentIndex);
 
     /// <summary>True when <paramref name="o"/> is <paramref name="root"/> or below it with every object on the way down switched on.</summary>
     private static bool IsActiveUnder(SceneObject o, SceneObject root)
@@ -62,45 +75,47 @@ public class DamageableObject : Component
         return false;
     }
 
-    /// <summary>Depth-first order of two components in one tree: an object's components come before its children's.</summary>
+    /// <summary>Notes every listed damageable's place below <paramref name="root"/> for <see cref="TreeOrder"/>.</summary>
+    private static void MakeKeys(List<DamageableObject> results, SceneObject root)
+    {
+        if (s_keys.Length < results.Count)
+            s_keys = new TreeKey[Math.Max(results.Count, s_keys.Length * 2)];
+        var used = 0;
+        for (var i = 0; i < results.Count; i++)
+        {
+            var d = results[i];
+            var start = used;
+            for (var x = d.SceneObject; x != root; x = x.Parent!)
+            {
+                if (used == s_path.Length)
+                    Array.Resize(ref s_path, used * 2);
+                s_path[used++] = x.SiblingIndex;
+            }
+            s_keys[i] = new TreeKey(start, used - start, IndexOf(d.SceneObject.Components, d));
+            d.m_sortSlot = i;
+        }
+    }
+
+    /// <summary>
+    /// Depth-first order of two listed components (keys made by <see cref="MakeKeys"/>): an object's components come
+    /// before its children's, children in their order, the components of one object in theirs.
+    /// </summary>
     private static int TreeOrder(DamageableObject a, DamageableObject b)
     {
         if (a == b)
             return 0;
-        var x = a.SceneObject;
-        var y = b.SceneObject;
-        if (x == y)
-            return IndexOf(x.Components, a).CompareTo(IndexOf(x.Components, b));
-        int dx = Depth(x), dy = Depth(y);
-        // Bring the deeper one up to the other's depth: if they meet, one holds the other and comes first.
-        while (dx > dy)
+        var ka = s_keys[a.m_sortSlot];
+        var kb = s_keys[b.m_sortSlot];
+        // The runs are stored object side first: compare them from their root ends.
+        int ia = ka.Start + ka.Length - 1, ib = kb.Start + kb.Length - 1;
+        for (var common = Math.Min(ka.Length, kb.Length); common > 0; common--, ia--, ib--)
         {
-            x = x.Parent!;
-            dx--;
-            if (x == y)
-                return 1;
+            var order = s_path[ia].CompareTo(s_path[ib]);
+            if (order != 0)
+                return order;
         }
-        while (dy > dx)
-        {
-            y = y.Parent!;
-            dy--;
-            if (y == x)
-                return -1;
-        }
-        while (x.Parent != y.Parent)
-        {
-            x = x.Parent!;
-            y = y.Parent!;
-        }
-        return x.Parent is { } parent ? IndexOf(parent.Children, x).CompareTo(IndexOf(parent.Children, y)) : 0;
-    }
-
-    private static int Depth(SceneObject o)
-    {
-        var depth = 0;
-        for (var p = o.Parent; p is not null; p = p.Parent)
-            depth++;
-        return depth;
+        // One object holds the other (it comes first), or both are on the same object.
+        return ka.Length != kb.Length ? ka.Length.CompareTo(kb.Length) : ka.ComponentIndex.CompareTo(kb.ComponentIndex);
     }
 
     private static int IndexOf<T>(IReadOnlyList<T> list, T item) where T : class
