@@ -62,6 +62,7 @@ public sealed class WorldToRaylibTests
     [InlineData(0f, 10f, -10f)]
     [InlineData(4f, 6f, 3f)]
     [InlineData(-2f, 8f, -1f)]
+    [InlineData(1f, 10f, 2f)] // straight above the target
     public void Look_at_camera_faces_its_target(float x, float y, float z)
     {
         var eye = new Vector3(x, y, z);
