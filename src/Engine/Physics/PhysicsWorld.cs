@@ -50,6 +50,8 @@ public sealed class PhysicsWorld : IDisposable
     private bool _stepping;
     private bool _disposed;
     private int _nextId;
+    // Moves on whenever a shape is attached or detached or the ragdolls are worked out again.
+    private int _shapesVersion;
 
     /// <summary>A world for a runtime's scene; it hears of re-parented objects to re-home their colliders.</summary>
     public PhysicsWorld(SceneGraph? scene = null)
@@ -190,7 +192,7 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         WriteBackInTreeOrder();
-        _overlaps.Detect(_world, _triggers, _filter, _entries);
+        _overlaps.Detect(_world, _triggers, _colliders, _shapesVersion, _filter, _entries);
         StepCount++;
     }
 
@@ -784,8 +786,11 @@ public sealed class PhysicsWorld : IDisposable
             if (rb.MassDirty)
                 ApplyMass(rb);
         if (regroup)
+        {
             foreach (var c in _colliders)
                 c.StaticGroup = c.Home is null ? FindRagdollGroup(c.SceneObject) : null;
+            _shapesVersion++;
+        }
     }
 
     private RigidBody? FindHome(Collider c)
@@ -866,6 +871,7 @@ public sealed class PhysicsWorld : IDisposable
         if (!c.IsTrigger)
             body.Friction = c.Friction;
         _shapes[shape.ShapeId] = shape;
+        _shapesVersion++;
         c.Shape = shape;
         c.Home = home;
         c.Unhomed = false;
@@ -877,6 +883,7 @@ public sealed class PhysicsWorld : IDisposable
         if (shape is not null)
         {
             _shapes.Remove(shape.ShapeId);
+            _shapesVersion++;
             if (c.OwnBody is { } own)
             {
                 if (!_disposed)
