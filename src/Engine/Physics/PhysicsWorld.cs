@@ -43,6 +43,10 @@ public sealed class PhysicsWorld : IDisposable
     private RigidBody[] _prepare = [];
     private int[] _prepareKeys = [];
     private float _dampedFor = -1f;
+    private RigidBody[] _followOrder = [];
+    private long[] _followKeys = [];
+    private readonly Dictionary<RagdollGroup, int> _firstOfGroup = new();
+    private bool _followOrderDirty = true;
     private readonly Action<SceneObject> _onReparented;
     private bool _homesDirty;
     private bool _jointsPending;
@@ -232,12 +236,74 @@ public sealed class PhysicsWorld : IDisposable
         }
         else
         {
-            for (var i = 0; i < _bodies.Count; i++)
-                if (_bodies[i].PreparedAt == StepCount + 1)
-                    PrepareMarked(_bodies[i], dt);
+            // Awake kinematic bodies moved on by velocity touch nothing but their own data, so they go first, a
+            // ragdoll's bones together (its parents' placements are then at hand); the rest keep the list's order.
+            if (_followOrderDirty)
+                SortFollowOrder();
+            var mark = StepCount + 1;
+            var rest = 0;
+            for (var i = 0; i < _followOrder.Length; i++)
+            {
+                var rb = _followOrder[i];
+                if (rb.PreparedAt != mark || FollowAwake(rb, dt))
+                    continue;
+                _prepareKeys[rest] = rb.Index;
+                _prepare[rest++] = rb;
+            }
+            Array.Sort(_prepareKeys, _prepare, 0, rest);
+            for (var i = 0; i < rest; i++)
+                PrepareMarked(_prepare[i], dt);
         }
         Array.Clear(_prepare, 0, count);
         (_carried, _carryNext) = (_carryNext, _carried);
+    }
+
+    /// <summary>
+    /// Moves a kinematic body whose object moved on by velocity when that changes nothing but its own data: it is
+    /// awake, free on every axis and close enough not to jump. False leaves it to the ordinary preparation.
+    /// </summary>
+    private bool FollowAwake(RigidBody rb, float dt)
+    {
+        if (!rb.IsKinematic)
+            return false;
+        var native = rb.Native!;
+        ref var data = ref native.Data;
+        if (!data.IsActive || data.MotionType != MotionType.Kinematic || data.AllowedMotion != MotionAxes.All)
+            return false;
+        var o = rb.SceneObject;
+        if (!rb.Watch.Changed(o) || !VelocityTowards(native, o.Position, o.Rotation, dt, out var velocity, out var spin))
+            return false;
+        Damp(rb, dt);
+        data.Velocity = velocity;
+        data.AngularVelocity = spin;
+        rb.Following = true;
+        rb.Watch.Record(o);
+        Carry(rb);
+        return true;
+    }
+
+    /// <summary>The bodies in the list's order, except that each ragdoll's stand together where its first one is.</summary>
+    private void SortFollowOrder()
+    {
+        _followOrderDirty = false;
+        var n = _bodies.Count;
+        if (_followOrder.Length != n)
+        {
+            _followOrder = new RigidBody[n];
+            _followKeys = new long[n];
+        }
+        _firstOfGroup.Clear();
+        for (var i = 0; i < n; i++)
+        {
+            var rb = _bodies[i];
+            var first = i;
+            if (rb.Group is { } group && !_firstOfGroup.TryAdd(group, i))
+                first = _firstOfGroup[group];
+            _followKeys[i] = ((long)first << 32) | (uint)i;
+            _followOrder[i] = rb;
+        }
+        Array.Sort(_followKeys, _followOrder);
+        _firstOfGroup.Clear();
     }
 
     private void PrepareMarked(RigidBody rb, float dt)
@@ -357,23 +423,13 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>A kinematic body moves to its object's pose by velocity, so it pushes what it meets on the way.</summary>
     private static void FollowKinematic(JBody native, Vector3 target, Quaternion targetRotation, float dt)
     {
-        var current = native.Position.ToNumerics();
-        var currentRotation = native.Orientation.ToNumerics();
-        var delta = target - current;
-        var turn = Quaternion.Normalize(targetRotation * Quaternion.Inverse(currentRotation));
-        if (turn.W < 0f)
-            turn = -turn;
-        var angle = 2f * MathF.Acos(Math.Clamp(turn.W, -1f, 1f));
-        if (delta.LengthSquared() > KinematicJumpDistance * KinematicJumpDistance || angle > KinematicJumpAngle)
+        if (!VelocityTowards(native, target, targetRotation, dt, out var velocity, out var spin))
         {
             native.Position = target.ToJitter();
             native.Orientation = targetRotation.ToJitter();
             Halt(native);
             return;
         }
-        var velocity = (delta / dt).ToJitter();
-        var sinHalf = MathF.Sqrt(MathF.Max(0f, 1f - turn.W * turn.W));
-        var spin = (sinHalf < 1e-6f ? Vector3.Zero : new Vector3(turn.X, turn.Y, turn.Z) / sinHalf * (angle / dt)).ToJitter();
         // An awake kinematic body free on every axis takes its velocities straight into its data: the setters would
         // clear no locked axis and schedule a wake-up for a body that is awake, and a crowd's bones pay for that.
         ref var data = ref native.Data;
@@ -385,6 +441,30 @@ public sealed class PhysicsWorld : IDisposable
         }
         native.Velocity = velocity;
         native.AngularVelocity = spin;
+    }
+
+    /// <summary>
+    /// The velocity and spin that take the body to the pose within one step; false when it is so far off that it
+    /// should jump there instead. Reads the body and changes nothing.
+    /// </summary>
+    private static bool VelocityTowards(JBody native, Vector3 target, Quaternion targetRotation, float dt, out JVector velocity, out JVector spin)
+    {
+        var current = native.Position.ToNumerics();
+        var currentRotation = native.Orientation.ToNumerics();
+        var delta = target - current;
+        var turn = Quaternion.Normalize(targetRotation * Quaternion.Inverse(currentRotation));
+        if (turn.W < 0f)
+            turn = -turn;
+        var angle = 2f * MathF.Acos(Math.Clamp(turn.W, -1f, 1f));
+        if (delta.LengthSquared() > KinematicJumpDistance * KinematicJumpDistance || angle > KinematicJumpAngle)
+        {
+            velocity = spin = default;
+            return false;
+        }
+        velocity = (delta / dt).ToJitter();
+        var sinHalf = MathF.Sqrt(MathF.Max(0f, 1f - turn.W * turn.W));
+        spin = (sinHalf < 1e-6f ? Vector3.Zero : new Vector3(turn.X, turn.Y, turn.Z) / sinHalf * (angle / dt)).ToJitter();
+        return true;
     }
 
     /// <summary>
@@ -603,6 +683,7 @@ public sealed class PhysicsWorld : IDisposable
         _bodies.RemoveAt(rb.Index);
         for (var i = rb.Index; i < _bodies.Count; i++)
             _bodies[i].Index = i;
+        _followOrderDirty = true;
         if (rb.SceneObjectOrNull is { } o && o.PlacementListener == this)
         {
             if (o.PlacementBody == rb)
@@ -770,6 +851,7 @@ public sealed class PhysicsWorld : IDisposable
             _bodies.Sort(static (x, y) => x.Depth.CompareTo(y.Depth));
             for (var i = 0; i < _bodies.Count; i++)
                 _bodies[i].Index = i;
+            _followOrderDirty = true;
         }
         foreach (var c in _colliders)
         {

@@ -168,6 +168,71 @@ public sealed class BodyMotionTests : IDisposable
         Assert.InRange(crate.Position.X, 1.3f, 2.5f);
     }
 
+    public enum Walk { OnAndOn, Stops, SentFar, LockedAgainstRising }
+
+    /// <summary>
+    /// A crowd of walkers (a root carrying two kinematic bones, as an employee's skeleton) moved by game code: the
+    /// bones keep pace while their walker walks, stand where it stopped, jump to where it was sent far, and keep no
+    /// speed along a locked axis, each walker whatever the others do on the same steps.
+    /// </summary>
+    [Fact]
+    public void A_crowd_of_kinematic_bones_follows_its_walkers_stops_and_jumps_with_them()
+    {
+        var kinds = Enum.GetValues<Walk>();
+        var walkers = new List<(Walk Kind, SceneObject Root, RigidBody[] Bones)>();
+        for (var i = 0; i < 12; i++)
+        {
+            var kind = kinds[i % kinds.Length];
+            var root = new SceneObject($"W{i}") { LocalPosition = new Vector3(3f * i, 0, 0) };
+            root.AddComponent<RagdollGroup>();
+            var bones = new RigidBody[2];
+            for (var b = 0; b < 2; b++)
+            {
+                var bone = Box($"W{i}.{b}", new Vector3(3f * i, 0.5f + 0.6f * b, 0), size: new Vector3(0.3f, 0.5f, 0.3f), kinematic: true);
+                bone.SetParent(root, keepWorldPlacement: true);
+                bones[b] = bone.Body();
+                if (kind == Walk.LockedAgainstRising)
+                    bones[b].Locks = MotionLocks.PositionY;
+            }
+            walkers.Add((kind, root, bones));
+        }
+
+        for (var step = 0; step < 60; step++)
+        {
+            foreach (var (kind, root, _) in walkers)
+            {
+                if (step < 30 || kind is Walk.OnAndOn or Walk.LockedAgainstRising)
+                    root.LocalPosition += new Vector3(0.02f, kind == Walk.LockedAgainstRising ? 0.001f : 0f, 0); // 1 m/s
+                if (step == 30 && kind == Walk.SentFar)
+                    root.LocalPosition += new Vector3(0, 0, 5f);
+            }
+            _world.Steps(1);
+        }
+
+        foreach (var (kind, root, bones) in walkers)
+            foreach (var bone in bones)
+            {
+                var at = bone.Native!.Position.ToNumerics();
+                var expected = bone.SceneObject.Position;
+                switch (kind)
+                {
+                    case Walk.OnAndOn:
+                        Assert.Equal(1f, bone.Velocity.X, 3);
+                        Assert.True(Vector3.Distance(expected, at) < 0.03f, $"{bone.SceneObject.Name} at {at}, its object at {expected}");
+                        break;
+                    case Walk.LockedAgainstRising:
+                        Assert.Equal(1f, bone.Velocity.X, 3);
+                        Assert.Equal(0f, bone.Velocity.Y);
+                        Assert.Equal(expected.Y - 0.06f, at.Y, 3); // its object rose 6 cm, the locked body did not
+                        break;
+                    default:
+                        Assert.Equal(Vector3.Zero, bone.Velocity);
+                        Assert.True(Vector3.Distance(expected, at) < 1e-4f, $"{kind}: {bone.SceneObject.Name} at {at}, its object at {expected}");
+                        break;
+                }
+            }
+    }
+
     [Fact]
     public void Switching_from_kinematic_to_dynamic_keeps_the_pose_and_starts_at_rest()
     {
