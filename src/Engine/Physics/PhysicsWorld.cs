@@ -547,7 +547,9 @@ public sealed class PhysicsWorld : IDisposable
         var count = 0;
         for (var i = 0; i < active.Length; i++)
         {
-            if (active[i].Tag is not RigidBody rb || rb.IsKinematic || rb.World != this)
+            // Jitter2's motion type tells a kinematic body without reading its component, which each of a crowd's
+            // bones would bring in for nothing.
+            if (active[i].MotionType != MotionType.Dynamic || active[i].Tag is not RigidBody rb || rb.IsKinematic || rb.World != this)
                 continue;
             var depth = rb.Depth;
             // Insertion by depth keeps the order stable and allocates nothing; bodies at one depth are never above
