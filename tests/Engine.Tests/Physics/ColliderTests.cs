@@ -82,6 +82,48 @@ public sealed class ColliderTests : IDisposable
         Assert.Null(collider.AttachedBody);
     }
 
+    public enum ShelfHistory { JustPlaced, Scaled, LostItsBody, UnderAMovedParent }
+
+    /// <summary>
+    /// A solid without a body stands wherever game code last put it, however it came to be one: a ball dropped where it
+    /// went lands on it, one dropped where it was falls to the floor.
+    /// </summary>
+    [Theory]
+    [InlineData(ShelfHistory.JustPlaced)]
+    [InlineData(ShelfHistory.Scaled)]
+    [InlineData(ShelfHistory.LostItsBody)]
+    [InlineData(ShelfHistory.UnderAMovedParent)]
+    public void A_solid_without_a_body_stands_where_game_code_moved_it(ShelfHistory history)
+    {
+        Floor();
+        var holder = new SceneObject("Holder");
+        var shelf = Box("Shelf", new Vector3(0, 1, 0), size: new Vector3(1, 0.2f, 1), body: history == ShelfHistory.LostItsBody, kinematic: true);
+        shelf.SetParent(holder, keepWorldPlacement: true);
+        _world.Steps(5);
+        if (history == ShelfHistory.Scaled)
+        {
+            shelf.LocalScale = new Vector3(1.5f, 1, 1.5f);
+            _world.Steps(5);
+        }
+        if (history == ShelfHistory.LostItsBody)
+        {
+            Component.DestroyImmediate(shelf.Body());
+            _world.Steps(5);
+        }
+
+        if (history == ShelfHistory.UnderAMovedParent)
+            holder.LocalPosition += new Vector3(5, 0, 0);
+        else
+            shelf.Position += new Vector3(5, 0, 0);
+        _world.Steps(1);
+        var onIt = Ball("OnIt", new Vector3(5, 2, 0), radius: 0.2f);
+        var whereItWas = Ball("WhereItWas", new Vector3(0, 2, 0), radius: 0.2f);
+        _world.Seconds(2f);
+
+        Assert.InRange(onIt.Position.Y, 1.25f, 1.35f); // resting on the shelf's top at 1.1
+        Assert.InRange(whereItWas.Position.Y, 0.15f, 0.25f); // on the floor
+    }
+
     [Fact]
     public void A_collider_below_a_body_moves_with_it()
     {
