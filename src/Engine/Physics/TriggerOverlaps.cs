@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
@@ -64,9 +62,7 @@ internal sealed class TriggerOverlaps
 
     /// <summary>
     /// Walks the tree as Jitter2's own box query does, so the candidates come in its order: from the root, a node's
-    /// right child before its left. The walk keeps its branches few and plain, since Jitter2's next step goes through
-    /// thousands of pairs the same way every step and runs measurably slower when branchy work in between has made
-    /// the processor forget how they went. The trigger's own shape and those of its own ragdoll are passed over by reference
+    /// right child before its left. The trigger's own shape and those of its own ragdoll are passed over by reference
     /// before anything of theirs is read: the rules below would drop them all, and a walker's trigger holds its own
     /// bones all the time.
     /// </summary>
@@ -78,8 +74,6 @@ internal sealed class TriggerOverlaps
         var nodes = tree.Nodes;
         var box = shape.WorldBoundingBox;
         var query = new TreeBox(in box);
-        var queryMin = query.VectorMin;
-        var queryMax = query.VectorMax;
         var group = trigger.Group;
         var own = group?.Shapes;
         var ownCount = group?.ShapeCount ?? 0;
@@ -92,7 +86,7 @@ internal sealed class TriggerOverlaps
             var proxy = node.Proxy;
             if (proxy is not null)
             {
-                if (IsOwn(proxy, shape, own, ownCount) || proxy is not ColliderShape otherShape)
+                if (ReferenceEquals(proxy, shape) || IsListed(proxy, own, ownCount) || proxy is not ColliderShape otherShape)
                     continue;
                 if (!JBoundingBox.Disjoint(otherShape.WorldBoundingBox, in box))
                     Consider(trigger, shape, body, otherShape, filter, entries);
@@ -103,31 +97,21 @@ internal sealed class TriggerOverlaps
                 Array.Resize(ref _stack, stack.Length * 2);
                 stack = _stack;
             }
-            // Both children are written and the top moves past those that meet the box: no branch to mispredict.
             var left = node.Left;
             var right = node.Right;
-            stack[top] = left;
-            top += Meets(in nodes[left].ExpandedBox, queryMin, queryMax);
-            stack[top] = right;
-            top += Meets(in nodes[right].ExpandedBox, queryMin, queryMax);
+            if (!TreeBox.Disjoint(in nodes[left].ExpandedBox, in query))
+                stack[top++] = left;
+            if (!TreeBox.Disjoint(in nodes[right].ExpandedBox, in query))
+                stack[top++] = right;
         }
     }
 
-    /// <summary>1 when the node's box meets the query's, else 0: Jitter2's own test (TreeBox.Disjoint), as a number.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int Meets(in TreeBox node, Vector128<float> queryMin, Vector128<float> queryMax)
+    private static bool IsListed(IDynamicTreeProxy proxy, ColliderShape[]? own, int count)
     {
-        var apart = Vector128.BitwiseOr(Vector128.LessThan(node.VectorMax, queryMin), Vector128.GreaterThan(node.VectorMin, queryMax));
-        return (int)((Vector128.ExtractMostSignificantBits(apart) - 1u) >> 31);
-    }
-
-    /// <summary>Whether the leaf is the trigger's own shape or one of its ragdoll's, compared all at once.</summary>
-    private static bool IsOwn(IDynamicTreeProxy proxy, ColliderShape shape, ColliderShape[]? own, int count)
-    {
-        var found = ReferenceEquals(proxy, shape);
         for (var i = 0; i < count; i++)
-            found |= ReferenceEquals(proxy, own![i]);
-        return found;
+            if (ReferenceEquals(proxy, own![i]))
+                return true;
+        return false;
     }
 
     private void Consider(Collider trigger, ColliderShape shape, Jitter2.Dynamics.RigidBody body, ColliderShape otherShape, ContactFilter filter, ContactEntries entries)
