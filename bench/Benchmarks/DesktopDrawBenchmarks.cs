@@ -89,7 +89,10 @@ public class DesktopDrawBenchmarks
     {
         var thread = new WindowThread();
         thread.Run(() => s_scene = new Scene());
-        for (int i = 0; i < 60; i++)
+        // Long enough for the runtime to finish recompiling the frame's code at its higher tiers: that work
+        // allocates too, and after a shorter warm-up (60 pairs) it could still be going on in the measured blocks,
+        // where it showed as about 14 bytes a frame that the drawing itself does not allocate.
+        for (int i = 0; i < 300; i++)
         {
             thread.Run(s_bareFrame);
             thread.Run(s_levelFrame);
