@@ -44,7 +44,7 @@ internal sealed class BriefCopies(SceneGraph graph)
         var root = template.Copy(position, rotation, parent);
         if (root.IsDestroyed)
             return root;
-        if (root.GetComponentInChildren<Collider>(includeInactive: true) is not null || root.GetComponentInChildren<RigidBody>(includeInactive: true) is not null)
+        if (HasPhysics(root))
         {
             SceneObject.Destroy(root, seconds);
             return root;
@@ -85,7 +85,7 @@ internal sealed class BriefCopies(SceneGraph graph)
         for (; waiting < count; waiting++)
         {
             var root = template.BuildDetached();
-            if (root.GetComponentInChildren<Collider>(includeInactive: true) is not null || root.GetComponentInChildren<RigidBody>(includeInactive: true) is not null)
+            if (HasPhysics(root))
                 return;
             var kept = new Kept(template, root);
             // As made is as the template says (switched on, as a rule); it waits switched off, outside any parent.
@@ -139,6 +139,10 @@ internal sealed class BriefCopies(SceneGraph graph)
         }
         return null;
     }
+
+    /// <summary>Whether a copy holds a collider or a body anywhere, switched on or not: such copies are never kept.</summary>
+    private static bool HasPhysics(SceneObject root) =>
+        root.GetComponentInChildren<Collider>(includeInactive: true) is not null || root.GetComponentInChildren<RigidBody>(includeInactive: true) is not null;
 
     private static void Record(Kept kept, SceneObject obj)
     {
