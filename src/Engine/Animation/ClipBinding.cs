@@ -86,6 +86,9 @@ internal sealed class ClipBinding
         return new ClipBinding(own, objects, rest, alphaTargets);
     }
 
+    /// <summary>Whether poses written on <paramref name="thread"/> turn their targets through the plan's shared angle conversion.</summary>
+    internal bool SharesRotationConversionOn(int thread) => _plan.RotationsFor(thread) is not null;
+
     /// <summary>Writes the pose at clip time <paramref name="time"/>; returns true when it set the animated object's own local position.</summary>
     public bool Apply(float time)
     {

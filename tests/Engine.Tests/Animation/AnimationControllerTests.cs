@@ -335,6 +335,72 @@ public sealed class AnimationControllerTests : IDisposable
         Assert.Equal(Quaternion.Normalize(Swivel.Engine.Mathematics.Rotations.Euler(0f, 0f, 0f)), straightArm.LocalRotation);
     }
 
+    // The window's start makes the first scene (and the level behind its first screen) on a worker thread while the
+    // window opens, so the controllers there bind their clips on that thread; every pose is then written on the
+    // window's thread. The conversion shared between bindings must serve the thread that writes the poses, and only
+    // one thread ever: a thread that writes poses of a plan another thread already writes converts for itself.
+    [Theory]
+    [InlineData("made on the start-up worker, written here", true)]
+    [InlineData("made and written here", true)]
+    [InlineData("made and written here, then written on another thread", false)]
+    [InlineData("made and written on the start-up worker, then written here", false)]
+    public void A_clips_shared_angle_conversion_serves_the_one_thread_that_writes_its_poses(string history, bool sharedOnLastThread)
+    {
+        var clip = Clip(1f, true, Ramp(AnimatedProperty.RotationY, 1f, 0f, 90f, "Arm"));
+        (ClipBinding Binding, SceneObject Arm) Bind()
+        {
+            var walker = new SceneObject("Walker");
+            var arm = new SceneObject("Arm");
+            arm.SetParent(walker, keepWorldPlacement: false);
+            return (ClipBinding.Build(clip, walker), arm);
+        }
+        static void OnAnotherThread(Action action)
+        {
+            var thread = new Thread(() => action());
+            thread.Start();
+            thread.Join();
+        }
+
+        (ClipBinding Binding, SceneObject Arm) made = default;
+        var shared = false;
+        void Write((ClipBinding Binding, SceneObject Arm) walker, float time)
+        {
+            walker.Binding.Apply(time);
+            shared = walker.Binding.SharesRotationConversionOn(Environment.CurrentManagedThreadId);
+            var expected = Quaternion.Normalize(Swivel.Engine.Mathematics.Rotations.Euler(0f, clip.Tracks[0].Curve!.Evaluate(time), 0f));
+            Assert.Equal(expected, walker.Arm.LocalRotation);
+        }
+        switch (history)
+        {
+            case "made on the start-up worker, written here":
+                OnAnotherThread(() => made = Bind());
+                Write(made, 0.25f);
+                break;
+            case "made and written here":
+                made = Bind();
+                Write(made, 0.25f);
+                break;
+            case "made and written here, then written on another thread":
+                made = Bind();
+                Write(made, 0.25f);
+                Assert.True(shared);
+                var second = Bind();
+                OnAnotherThread(() => Write(second, 0.5f));
+                break;
+            default:
+                OnAnotherThread(() =>
+                {
+                    made = Bind();
+                    Write(made, 0.25f);
+                });
+                Assert.True(shared);
+                Write(made, 0.5f);
+                break;
+        }
+
+        Assert.Equal(sharedOnLastThread, shared);
+    }
+
     [Fact]
     public void Controllers_and_clips_load_from_content()
     {
