@@ -87,7 +87,7 @@ internal sealed class ClipBinding
     }
 
     /// <summary>Whether poses written on <paramref name="thread"/> turn their targets through the plan's shared angle conversion.</summary>
-    internal bool SharesRotationConversionOn(int thread) => _plan.RotationsFor(thread) is not null;
+    internal bool SharesRotationConversionOn(int thread) => _plan.KeepsRotationsFor(thread);
 
     /// <summary>Writes the pose at clip time <paramref name="time"/>; returns true when it set the animated object's own local position.</summary>
     public bool Apply(float time)
@@ -207,10 +207,12 @@ internal sealed class ClipBinding
         // The tracks as they stood when the plan was made (each track with its path, property and curve then).
         private readonly (AnimationTrack Track, string? Path, AnimatedProperty Property, Curve? Curve)[] _made;
 
-        // One rotation memo per channel, read and written only on the thread that made the plan (the runtime's), so a
+        // One rotation memo per channel, read and written only by the first thread that writes a pose with the plan (the
+        // runtime's: a window's start makes its first scene on a worker, which binds clips but writes no pose), so a
         // clip shared with another thread never hands out a half-written memo: that thread converts for itself.
         private readonly RotationMemo[] _rotations;
-        private readonly int _thread;
+        // That thread's managed id, or 0 (never a thread's) until a pose is written.
+        private int _owner;
 
         private Plan(AnimationClip clip, string[] paths, Channel[] channels, (AnimationTrack, string?, AnimatedProperty, Curve?)[] made)
         {
@@ -219,11 +221,18 @@ internal sealed class ClipBinding
             Channels = channels;
             _made = made;
             _rotations = new RotationMemo[channels.Length];
-            _thread = Environment.CurrentManagedThreadId;
         }
 
-        /// <summary>The rotation memos, one per channel, for the plan's own thread; null on any other.</summary>
-        public RotationMemo[]? RotationsFor(int thread) => thread == _thread ? _rotations : null;
+        /// <summary>The rotation memos, one per channel, for the thread that writes poses with the plan (the first to ask); null on any other.</summary>
+        public RotationMemo[]? RotationsFor(int thread)
+        {
+            if (_owner == thread)
+                return _rotations;
+            return Volatile.Read(ref _owner) == 0 && Interlocked.CompareExchange(ref _owner, thread, 0) == 0 ? _rotations : null;
+        }
+
+        /// <summary>Whether <paramref name="thread"/> is the one the rotation memos are kept for.</summary>
+        public bool KeepsRotationsFor(int thread) => Volatile.Read(ref _owner) == thread;
 
         public AnimationClip Clip { get; }
 
