@@ -19,10 +19,7 @@ public sealed class SceneObject
     private Physics.PhysicsWorld? _placementListener;
     private Physics.RigidBody? _placementBody;
     private readonly List<Component> _components = new();
-    private KeptInverse? _inverse;
     private int _placementVersion;
-    // The placement count at the last inverse asked for without a kept one: asked again before a move, it is kept.
-    private int _inverseAskedAt;
     private bool _activeSelf = true;
 
     // World placement as last derived from the local placements up to the root; recomputed on the first read after
@@ -34,7 +31,8 @@ public sealed class SceneObject
     private bool _matrixDirty = true;
     // Set while this object is in its parent's chain of placed children.
     private bool _listedAsPlaced;
-    private bool _inverseAsked;
+    // Set once an inverse of the world matrix is kept (see WorldToLocal).
+    private bool _inverseKept;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -42,6 +40,10 @@ public sealed class SceneObject
     private Quaternion _worldRotation;
     private Vector3 _worldScale;
     private Matrix4x4 _worldMatrix;
+    // The inverse of the world matrix and the placement count it was made at: the count moves on whenever a clean
+    // placement goes stale, so a matching count means the matrix it was made from still holds.
+    private Matrix4x4 _inverseMatrix;
+    private int _inverseVersion;
 
     /// <summary>A new root object in the active scene of the current runtime.</summary>
     public SceneObject(string name = "Object")
@@ -197,38 +199,15 @@ public sealed class SceneObject
         get
         {
             EnsureMatrix();
-            var kept = _inverse;
-            if (kept is not null && kept.Version == _placementVersion)
-                return kept.Matrix;
-            var inverse = Matrix4x4.Invert(_worldMatrix, out var inv) ? inv : Matrix4x4.Identity;
-            if (kept is not null)
-            {
-                kept.Matrix = inverse;
-                kept.Version = _placementVersion;
-            }
-            else if (_inverseAsked && _inverseAskedAt == _placementVersion)
-            {
-                // Asked twice without a move between: a parent that stands still under something placed in world
-                // space every frame (a walker). It keeps its inverse from now on; a one-off question keeps nothing.
-                _inverse = new KeptInverse { Matrix = inverse, Version = _placementVersion };
-            }
-            else
-            {
-                _inverseAsked = true;
-                _inverseAskedAt = _placementVersion;
-            }
-            return inverse;
+            if (_inverseKept && _inverseVersion == _placementVersion)
+                return _inverseMatrix;
+            // A parent that stands still under something placed in world space every frame (a walker) is asked this
+            // every frame: the inverse is kept, in the object itself so that keeping it allocates nothing in play.
+            _inverseMatrix = Matrix4x4.Invert(_worldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+            _inverseVersion = _placementVersion;
+            _inverseKept = true;
+            return _inverseMatrix;
         }
-    }
-
-    /// <summary>
-    /// The inverse of the world matrix and the placement count it was made at: the count moves on whenever a clean
-    /// placement goes stale, so a matching count means the matrix it was made from still holds.
-    /// </summary>
-    private sealed class KeptInverse
-    {
-        public Matrix4x4 Matrix;
-        public int Version;
     }
 
     public Vector3 Position
