@@ -308,7 +308,7 @@ public sealed class PhysicsWorld : IDisposable
 
     private void PrepareMarked(RigidBody rb, float dt)
     {
-        rb.Queued = false;
+        SetQueued(rb, rb.SceneObject, false);
         PrepareBody(rb, dt);
         if (rb.Following)
             Carry(rb);
@@ -318,7 +318,18 @@ public sealed class PhysicsWorld : IDisposable
     private void Carry(RigidBody rb)
     {
         _carryNext.Add(rb);
-        rb.Queued = true;
+        SetQueued(rb, rb.SceneObject, true);
+    }
+
+    /// <summary>
+    /// Marks the body as on a list the next step's preparation gathers, or off them; an object whose one body this is
+    /// learns it too, so that its moves need not tell the world while the body is on its way anyway.
+    /// </summary>
+    private static void SetQueued(RigidBody rb, SceneObject o, bool queued)
+    {
+        rb.Queued = queued;
+        if (o.PlacementBody == rb)
+            o.PlacementQueued = queued;
     }
 
     private int Gather(List<RigidBody> from, int count)
@@ -345,7 +356,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (rb.World != this || rb.Queued)
             return;
-        rb.Queued = true;
+        SetQueued(rb, rb.SceneObject, true);
         _queued.Add(rb);
     }
 
@@ -455,7 +466,8 @@ public sealed class PhysicsWorld : IDisposable
         var turn = Quaternion.Normalize(targetRotation * Quaternion.Inverse(currentRotation));
         if (turn.W < 0f)
             turn = -turn;
-        var angle = 2f * MathF.Acos(Math.Clamp(turn.W, -1f, 1f));
+        // No turn at all (a walker's bones carried straight on) needs no arc cosine: it would be exactly zero.
+        var angle = turn.W >= 1f ? 0f : 2f * MathF.Acos(Math.Clamp(turn.W, -1f, 1f));
         if (delta.LengthSquared() > KinematicJumpDistance * KinematicJumpDistance || angle > KinematicJumpAngle)
         {
             velocity = spin = default;
@@ -579,7 +591,7 @@ public sealed class PhysicsWorld : IDisposable
             _writeOrder[i] = null!;
             // Its previous pose moves up to this one before the next step.
             _carried.Add(rb);
-            rb.Queued = true;
+            SetQueued(rb, o, true);
         }
     }
 
@@ -646,6 +658,8 @@ public sealed class PhysicsWorld : IDisposable
         // The object's only body is found without looking through its components; with a second there is none.
         o.PlacementBody = o.PlacementListener is null ? rb : null;
         o.PlacementListener = this;
+        if (o.PlacementBody is null)
+            o.PlacementQueued = false;
         var velocity = rb.TakeStoredVelocity();
         var spin = rb.TakeStoredAngularVelocity();
         if (!rb.IsKinematic)
@@ -689,7 +703,10 @@ public sealed class PhysicsWorld : IDisposable
         if (rb.SceneObjectOrNull is { } o && o.PlacementListener == this)
         {
             if (o.PlacementBody == rb)
+            {
                 o.PlacementBody = null;
+                o.PlacementQueued = false;
+            }
             if (FindRegisteredBody(o) is null)
                 o.PlacementListener = null;
         }

@@ -33,6 +33,9 @@ public sealed class SceneObject
     private bool _listedAsPlaced;
     // Set once an inverse of the world matrix is kept (see WorldToLocal).
     private bool _inverseKept;
+    // Set by the listener while the one body it keeps here will be prepared before the next step anyway: a move then
+    // need not tell it, and a crowd's bones are not read on every move of their walker.
+    private bool _placementQueued;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -260,6 +263,16 @@ public sealed class SceneObject
         set => _placementBody = value;
     }
 
+    /// <summary>
+    /// Set by the listener while <see cref="PlacementBody"/> is already on its way into the next step's preparation,
+    /// so that moves of this object skip telling it; clear whenever there is no such body.
+    /// </summary>
+    internal bool PlacementQueued
+    {
+        get => _placementQueued;
+        set => _placementQueued = value;
+    }
+
     /// <summary>Brings the cached world placement up to date (the parents' first).</summary>
     internal void EnsureWorld()
     {
@@ -308,7 +321,8 @@ public sealed class SceneObject
         _worldDirty = true;
         _matrixDirty = true;
         _placementVersion++;
-        _placementListener?.OnBodyObjectMoved(this);
+        if (!_placementQueued)
+            _placementListener?.OnBodyObjectMoved(this);
         // The chain is taken off before it is walked, so a child placed again meanwhile starts a new one.
         var child = _firstPlacedChild;
         _firstPlacedChild = null;

@@ -132,6 +132,62 @@ public sealed class BodyMotionTests : IDisposable
         Assert.Contains("Crate collision Pusher", ContactLog.Entries);
     }
 
+    public enum BoneHistory { Plain, SwitchedOffAndOn, SecondBodyAdded, SecondBodyRemoved }
+
+    /// <summary>
+    /// A kinematic bone carried by its parent's moves keeps following after it came to a halt and its parent set off
+    /// again, whatever happened to the bodies on its object before: each move of the parent must still reach the world
+    /// once the bone is no longer on its way into a step.
+    /// </summary>
+    [Theory]
+    [InlineData(BoneHistory.Plain)]
+    [InlineData(BoneHistory.SwitchedOffAndOn)]
+    [InlineData(BoneHistory.SecondBodyAdded)]
+    [InlineData(BoneHistory.SecondBodyRemoved)]
+    public void A_kinematic_bone_follows_its_parent_again_after_standing_still(BoneHistory history)
+    {
+        var walker = new SceneObject("Walker");
+        var bone = Ball("Bone", new Vector3(0, 5, 0), kinematic: true, gravity: false);
+        bone.SetParent(walker);
+        _world.Steps(2);
+        // What happens to the bodies happens on the way, while the bone is carried into each step.
+        walker.Position += new Vector3(0.1f, 0, 0);
+        _world.Steps(1);
+        walker.Position -= new Vector3(0.1f, 0, 0);
+        switch (history)
+        {
+            case BoneHistory.SwitchedOffAndOn:
+                bone.Body().IsEnabled = false;
+                _world.Steps(1);
+                bone.Body().IsEnabled = true;
+                break;
+            case BoneHistory.SecondBodyAdded:
+                AddBody(bone, kinematic: true, gravity: false);
+                break;
+            case BoneHistory.SecondBodyRemoved:
+                var second = AddBody(bone, kinematic: true, gravity: false);
+                _world.Steps(1);
+                Component.Destroy(second);
+                break;
+        }
+        _world.Steps(2);
+
+        for (var leg = 1; leg <= 3; leg++)
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                walker.Position += new Vector3(0.1f, 0, 0);
+                _world.Steps(1);
+            }
+            _world.Steps(3); // it arrives, halts and stands
+            foreach (var rb in bone.GetComponents<RigidBody>())
+            {
+                Assert.Equal(Vector3.Zero, rb.Velocity);
+                Assert.True(MathF.Abs(rb.Native!.Position.X - 0.5f * leg) < 1e-4f, $"{history}, leg {leg}: the body at {rb.Native.Position.X}, its object at {bone.Position.X}");
+            }
+        }
+    }
+
     public enum Follower { Awake, FellAsleep, LockedAgainstRising }
 
     /// <summary>
