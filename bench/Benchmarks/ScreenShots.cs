@@ -31,7 +31,7 @@ internal static class ScreenShots
 
     public static int Run(string screen, string size, string path)
     {
-        if (!s_screens.TryGetValue(screen, out var id) || !TryParseSize(size, out var width, out var height))
+        if (!s_screens.TryGetValue(screen, out var id) || HostOptions.ParseSize(size) is not (var width, var height))
         {
             Console.Error.WriteLine($"usage: {Usage}");
             return 2;
@@ -58,12 +58,5 @@ internal static class ScreenShots
         {
             Directory.Delete(data, recursive: true);
         }
-    }
-
-    private static bool TryParseSize(string text, out int width, out int height)
-    {
-        width = height = 0;
-        var parts = text.Split('x');
-        return parts.Length == 2 && int.TryParse(parts[0], out width) && int.TryParse(parts[1], out height) && width > 0 && height > 0;
     }
 }

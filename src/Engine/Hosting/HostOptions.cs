@@ -108,7 +108,8 @@ public sealed record HostOptions
     /// <summary>A command line refused: its message is the one line the player is shown.</summary>
     private sealed class RefusedException(string message) : Exception(message);
 
-    private static (int Width, int Height)? ParseSize(string text)
+    /// <summary>A size written as WxH (either case of x), each side a whole number from 1 to the largest window side; null otherwise.</summary>
+    internal static (int Width, int Height)? ParseSize(string text)
     {
         var x = text.IndexOfAny(['x', 'X']);
         if (x < 0)
