@@ -64,25 +64,18 @@ internal sealed class BriefCopies(SceneGraph graph)
     /// </summary>
     public void Prepare(Template template, int count)
     {
-        _idle.TryGetValue(template, out var idle);
+        var idle = IdleOf(template);
         // Room for them among the live copies too, for when they are all out at once.
         _live.EnsureCapacity(_live.Count + count);
-        var waiting = 0;
-        if (idle is not null)
+        // Copies that went with their scene are let go here too, not only when the next copy is asked for.
+        if (idle.Any(k => k.Root.IsDestroyed))
         {
-            foreach (var kept in idle)
-                if (!kept.Root.IsDestroyed)
-                    waiting++;
-            // Copies that went with their scene are let go here too, not only when the next copy is asked for.
-            if (waiting < idle.Count)
-            {
-                var alive = idle.Where(k => !k.Root.IsDestroyed).ToArray();
-                idle.Clear();
-                for (var i = alive.Length - 1; i >= 0; i--)
-                    idle.Push(alive[i]);
-            }
+            var alive = idle.Where(k => !k.Root.IsDestroyed).ToArray();
+            idle.Clear();
+            for (var i = alive.Length - 1; i >= 0; i--)
+                idle.Push(alive[i]);
         }
-        for (; waiting < count; waiting++)
+        for (var waiting = idle.Count; waiting < count; waiting++)
         {
             var root = template.BuildDetached();
             if (HasPhysics(root))
@@ -92,8 +85,6 @@ internal sealed class BriefCopies(SceneGraph graph)
             Record(kept, root);
             root.SetActive(false);
             graph.AddRoot(root, graph.ActiveScene);
-            if (idle is null)
-                _idle[template] = idle = new Stack<Kept>();
             idle.Push(kept);
         }
     }
@@ -120,10 +111,16 @@ internal sealed class BriefCopies(SceneGraph graph)
             // A spent copy leaves what it was put under (a level keeps no trace of it) and waits as a switched-off root.
             if (kept.Root.Parent is not null)
                 kept.Root.SetParent(null, keepWorldPlacement: false);
-            if (!_idle.TryGetValue(kept.Template, out var idle))
-                _idle[kept.Template] = idle = new Stack<Kept>();
-            idle.Push(kept);
+            IdleOf(kept.Template).Push(kept);
         }
+    }
+
+    /// <summary>The spent copies of <paramref name="template"/> waiting to be handed out again, the last spent on top.</summary>
+    private Stack<Kept> IdleOf(Template template)
+    {
+        if (!_idle.TryGetValue(template, out var idle))
+            _idle[template] = idle = new Stack<Kept>();
+        return idle;
     }
 
     private Kept? TakeIdle(Template template)
