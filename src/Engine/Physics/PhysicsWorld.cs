@@ -268,7 +268,7 @@ public sealed class PhysicsWorld : IDisposable
             return false;
         var native = rb.Native!;
         ref var data = ref native.Data;
-        if (!data.IsActive || data.MotionType != MotionType.Kinematic || data.AllowedMotion != MotionAxes.All)
+        if (!TakesVelocityDirectly(in data))
             return false;
         var o = rb.SceneObject;
         if (!rb.Watch.Changed(o) || !VelocityTowards(native, o.Position, o.Rotation, dt, out var velocity, out var spin))
@@ -441,10 +441,8 @@ public sealed class PhysicsWorld : IDisposable
             Halt(native);
             return;
         }
-        // An awake kinematic body free on every axis takes its velocities straight into its data: the setters would
-        // clear no locked axis and schedule a wake-up for a body that is awake, and a crowd's bones pay for that.
         ref var data = ref native.Data;
-        if (data.IsActive && data.MotionType == MotionType.Kinematic && data.AllowedMotion == MotionAxes.All)
+        if (TakesVelocityDirectly(in data))
         {
             data.Velocity = velocity;
             data.AngularVelocity = spin;
@@ -453,6 +451,13 @@ public sealed class PhysicsWorld : IDisposable
         native.Velocity = velocity;
         native.AngularVelocity = spin;
     }
+
+    /// <summary>
+    /// An awake kinematic body free on every axis takes its velocities straight into its data: the setters would clear
+    /// no locked axis and schedule a wake-up for a body that is awake, and a crowd's bones pay for that.
+    /// </summary>
+    private static bool TakesVelocityDirectly(in RigidBodyData data) =>
+        data.IsActive && data.MotionType == MotionType.Kinematic && data.AllowedMotion == MotionAxes.All;
 
     /// <summary>
     /// The velocity and spin that take the body to the pose within one step; false when it is so far off that it
