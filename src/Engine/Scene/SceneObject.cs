@@ -153,11 +153,7 @@ public sealed class SceneObject
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set
-        {
-            _localRotation = Quaternion.Normalize(value);
-            InvalidateWorld();
-        }
+        set => SetNormalizedLocalRotation(Quaternion.Normalize(value));
     }
 
     /// <summary>Sets a local rotation that is already normalized, as the <see cref="LocalRotation"/> setter would store it.</summary>
