@@ -47,8 +47,8 @@ public class Window : Component
     }
 
     /// <summary>
-    /// Shatters the pane. It keeps no state of its own; a shard that already has its box or body (from the window's
-    /// creation, or an earlier call) keeps it rather than getting a second one.
+    /// Shatters the pane. A shard that already has its box or body (from the window's creation, or an earlier call)
+    /// keeps it rather than getting a second one, and each body made with the window is handed over once.
     /// </summary>
     public void Break()
     {
