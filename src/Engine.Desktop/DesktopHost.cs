@@ -21,7 +21,9 @@ public static class DesktopHost
     /// driver still draws it, before it is presented). A game program sets
     /// <paramref name="RestartWithoutMultisampling"/> so that a window refused with multisampling is tried again in a
     /// fresh process without it; a host inside another program (tests, tools) reports the failure instead, since
-    /// starting that program again would run all of it twice.
+    /// starting that program again would run all of it twice. <paramref name="Restarting"/> runs just before that fresh
+    /// process starts, once this one's runtime has ended, for what must be done before the two share the data
+    /// directory (a file the next process will write too).
     /// </summary>
     public sealed record Game(
         Func<IDevice, IInputSource, Runtime> CreateRuntime,
@@ -32,7 +34,8 @@ public static class DesktopHost
         Action<Runtime, Exception>? Crashed = null,
         Func<Runtime, float, float>? FrameTime = null,
         bool RestartWithoutMultisampling = false,
-        Action? FirstFrameDrawn = null);
+        Action? FirstFrameDrawn = null,
+        Action? Restarting = null);
 
     /// <summary>Runs until the window closes (or for the frames asked); returns the exit code.</summary>
     public static int Run(HostOptions options, string dataDirectory, Game game)
@@ -64,6 +67,7 @@ public static class DesktopHost
             Console.Error.WriteLine("window: creation with 4x multisampling failed; starting again without multisampling");
             // The started runtime ends before the next process starts on the same data.
             Abandon(made.Task, startup);
+            game.Restarting?.Invoke();
             return Relaunch.WithoutMultisampling();
         }
         catch (InvalidOperationException e)

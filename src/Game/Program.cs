@@ -130,14 +130,19 @@ namespace Swivel
             s_jitProfileWritten?.GetAwaiter().GetResult();
         }
 
-        /// <summary>What every run in the window shares: the game's runtime, boot and shutdown, its icon, a restart without multisampling, and the start-up profile ended at the first frame.</summary>
+        /// <summary>
+        /// What every run in the window shares: the game's runtime, boot and shutdown, its icon, a restart without
+        /// multisampling, and the start-up profile ended at the first frame. A restart writes this process's short
+        /// profile before the new process starts, so the new one's full profile is the one left for the next start.
+        /// </summary>
         private static readonly DesktopHost.Game Window = new(
             CreateRuntime: (device, input) => GameHost.CreateRuntime(device, input),
             Boot: GameHost.Boot,
             Shutdown: GameHost.Shutdown,
             IconPath: Path.Combine(AppContext.BaseDirectory, "Content", "Icon", "swivel.png"),
             RestartWithoutMultisampling: true,
-            FirstFrameDrawn: FinishJitProfile);
+            FirstFrameDrawn: FinishJitProfile,
+            Restarting: AwaitJitProfile);
 
         /// <summary>Plays a recorded round back in the window at its recorded pace, then shows its finish for a few seconds.</summary>
         private static int ReplayInWindow(HostOptions options, string dataDirectory)
