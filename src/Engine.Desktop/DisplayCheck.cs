@@ -5,7 +5,8 @@ namespace Swivel.Engine.Desktop;
 /// <summary>
 /// Finds out, before the window library tries, whether the display can be opened at all: asked to open a display
 /// that is not there, the library prints its failure and later crashes the process. On Linux the window library
-/// talks X11, so the X library itself is asked to open (and at once close) the display named by DISPLAY.
+/// talks X11, so the X library itself is asked to open the display named by DISPLAY, and GLX whether that display
+/// can make the OpenGL context the window needs (<see cref="GlCheck"/>).
 /// </summary>
 internal static class DisplayCheck
 {
@@ -63,10 +64,18 @@ internal static class DisplayCheck
         // the life of the process: closing one window and opening the next never leaves the server without a client.
         if (Interlocked.CompareExchange(ref s_held, connection, 0) != 0)
             ((delegate* unmanaged<nint, int>)closeExport)(connection);
-        return null;
+        // The GL check is made once: what the display offers does not change while the process holds it.
+        if (!s_glChecked)
+        {
+            s_glProblem = GlCheck.Problem(s_held, display);
+            s_glChecked = true;
+        }
+        return s_glProblem;
     }
 
     private static nint s_held;
+    private static bool s_glChecked;
+    private static string? s_glProblem;
 
     private const int OpenAttempts = 4;
     private const int RetryDelayMilliseconds = 100;

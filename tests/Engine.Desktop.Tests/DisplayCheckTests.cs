@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Swivel.Engine.Desktop;
 using Swivel.Tests.Shared;
 
@@ -24,4 +26,64 @@ public sealed class DisplayCheckTests
 
     [DisplayFact]
     public void The_display_the_tests_run_on_answers() => Assert.Null(DisplayCheck.Problem());
+
+    // An X server without GLX gives the window library no context, and it crashes; the check names the reason.
+    [DisplayFact]
+    public void A_display_without_OpenGL_is_named_with_the_reason()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+            return;
+        using var server = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 320x240x24 -extension GLX")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        })!;
+        try
+        {
+            var display = ":" + server.StandardOutput.ReadLine();
+            var connection = XOpenDisplay(display);
+            Assert.NotEqual(0, connection);
+            try
+            {
+                var problem = GlCheck.Problem(connection, display);
+                Assert.NotNull(problem);
+                Assert.Contains($"'{display}'", problem);
+                Assert.Contains("no GLX extension", problem);
+                Assert.DoesNotContain('\n', problem);
+            }
+            finally
+            {
+                XCloseDisplay(connection);
+            }
+        }
+        finally
+        {
+            server.Kill();
+            server.WaitForExit();
+        }
+    }
+
+    [DisplayFact]
+    public void The_display_the_tests_run_on_makes_the_windows_context()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+            return;
+        var display = Environment.GetEnvironmentVariable("DISPLAY")!;
+        var connection = XOpenDisplay(display);
+        Assert.NotEqual(0, connection);
+        try
+        {
+            Assert.Null(GlCheck.Problem(connection, display));
+        }
+        finally
+        {
+            XCloseDisplay(connection);
+        }
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern nint XOpenDisplay(string name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(nint display);
 }
