@@ -33,6 +33,11 @@ public sealed class DisplayCheckTests
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
             return;
+        // The X server without GLX is a virtual one of the test's own; a desktop without the virtual server installed
+        // cannot make it (CI installs it and requires the window tests).
+        var onPath = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(dir => File.Exists(Path.Combine(dir, "Xvfb")));
+        if (!onPath && !DisplayFactAttribute.DisplayRequired)
+            return;
         using var server = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 320x240x24 -extension GLX")
         {
             RedirectStandardOutput = true,
@@ -41,20 +46,11 @@ public sealed class DisplayCheckTests
         try
         {
             var display = ":" + server.StandardOutput.ReadLine();
-            var connection = XOpenDisplay(display);
-            Assert.NotEqual(0, connection);
-            try
-            {
-                var problem = GlCheck.Problem(connection, display);
-                Assert.NotNull(problem);
-                Assert.Contains($"'{display}'", problem);
-                Assert.Contains("no GLX extension", problem);
-                Assert.DoesNotContain('\n', problem);
-            }
-            finally
-            {
-                XCloseDisplay(connection);
-            }
+            var problem = GlProblemOn(display);
+            Assert.NotNull(problem);
+            Assert.Contains($"'{display}'", problem);
+            Assert.Contains("no GLX extension", problem);
+            Assert.DoesNotContain('\n', problem);
         }
         finally
         {
@@ -68,12 +64,17 @@ public sealed class DisplayCheckTests
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
             return;
-        var display = Environment.GetEnvironmentVariable("DISPLAY")!;
+        Assert.Null(GlProblemOn(Environment.GetEnvironmentVariable("DISPLAY")!));
+    }
+
+    /// <summary>The GL check on a connection of its own to <paramref name="display"/>, closed afterwards.</summary>
+    private static string? GlProblemOn(string display)
+    {
         var connection = XOpenDisplay(display);
         Assert.NotEqual(0, connection);
         try
         {
-            Assert.Null(GlCheck.Problem(connection, display));
+            return GlCheck.Problem(connection, display);
         }
         finally
         {
