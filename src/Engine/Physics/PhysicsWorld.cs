@@ -4,6 +4,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
+using Jitter2.Unmanaged;
 using Swivel.Engine.Scene;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -266,12 +267,11 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (!rb.IsKinematic)
             return false;
-        var native = rb.Native!;
-        ref var data = ref native.Data;
+        ref var data = ref rb.NativeData.Data;
         if (!TakesVelocityDirectly(in data))
             return false;
         var o = rb.SceneObject;
-        if (!rb.Watch.Changed(o) || !VelocityTowards(native, o.Position, o.Rotation, dt, out var velocity, out var spin))
+        if (!rb.Watch.Changed(o) || !VelocityTowards(in data, o.Position, o.Rotation, dt, out var velocity, out var spin))
             return false;
         Damp(rb, dt);
         data.Velocity = velocity;
@@ -434,7 +434,7 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>A kinematic body moves to its object's pose by velocity, so it pushes what it meets on the way.</summary>
     private static void FollowKinematic(JBody native, Vector3 target, Quaternion targetRotation, float dt)
     {
-        if (!VelocityTowards(native, target, targetRotation, dt, out var velocity, out var spin))
+        if (!VelocityTowards(in native.Data, target, targetRotation, dt, out var velocity, out var spin))
         {
             native.Position = target.ToJitter();
             native.Orientation = targetRotation.ToJitter();
@@ -463,7 +463,7 @@ public sealed class PhysicsWorld : IDisposable
     /// The velocity and spin that take the body to the pose within one step; false when it is so far off that it
     /// should jump there instead. Reads the body and changes nothing.
     /// </summary>
-    private static bool VelocityTowards(JBody native, Vector3 target, Quaternion targetRotation, float dt, out JVector velocity, out JVector spin)
+    private static bool VelocityTowards(in RigidBodyData native, Vector3 target, Quaternion targetRotation, float dt, out JVector velocity, out JVector spin)
     {
         var current = native.Position.ToNumerics();
         var currentRotation = native.Orientation.ToNumerics();
@@ -655,6 +655,7 @@ public sealed class PhysicsWorld : IDisposable
         native.SetMassInertia(rb.Mass);
         rb.World = this;
         rb.Native = native;
+        rb.NativeData = native.Handle;
         rb.DampedStepLength = -1f;
         rb.WrittenPosition = rb.PreviousPosition = o.Position;
         rb.WrittenRotation = rb.PreviousRotation = o.Rotation;
@@ -698,6 +699,7 @@ public sealed class PhysicsWorld : IDisposable
         if (!_disposed)
             _world.Remove(native);
         rb.Native = null;
+        rb.NativeData = JHandle<RigidBodyData>.Zero;
         rb.World = null;
         rb.PendingForce = Vector3.Zero;
         rb.Queued = false;
@@ -1126,6 +1128,7 @@ public sealed class PhysicsWorld : IDisposable
         foreach (var rb in _bodies)
         {
             rb.Native = null;
+            rb.NativeData = JHandle<RigidBodyData>.Zero;
             rb.World = null;
         }
         foreach (var c in _colliders)

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.Unmanaged;
 using Swivel.Engine.Content;
 using Swivel.Engine.Scene;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -26,6 +28,9 @@ public sealed class RigidBody : Component, IContentValidation
     // Run-time state owned by the physics world.
     [NotContent] internal PhysicsWorld? World;
     [NotContent] internal JBody? Native;
+    // The native body's data reached without the native body itself: following a crowd's bones each step reads and
+    // writes only the data, and the native body object would be one more place in memory per bone.
+    [NotContent] internal JHandle<RigidBodyData> NativeData;
     [NotContent] internal PlacementWatch Watch;
     [NotContent] internal bool Following;
     [NotContent] internal Vector3 PendingForce;
