@@ -31,8 +31,6 @@ public sealed class SceneObject
     private bool _matrixDirty = true;
     // Set while this object is in its parent's chain of placed children.
     private bool _listedAsPlaced;
-    // Set once an inverse of the world matrix is kept (see WorldToLocal).
-    private bool _inverseKept;
     // Set by the listener while the one body it keeps here will be prepared before the next step anyway: a move then
     // need not tell it, and a crowd's bones are not read on every move of their walker.
     private bool _placementQueued;
@@ -44,9 +42,10 @@ public sealed class SceneObject
     private Vector3 _worldScale;
     private Matrix4x4 _worldMatrix;
     // The inverse of the world matrix and the placement count it was made at: the count moves on whenever a clean
-    // placement goes stale, so a matching count means the matrix it was made from still holds.
+    // placement goes stale, so a matching count means the matrix it was made from still holds. The count starts at
+    // zero, so -1 means no inverse is kept yet.
     private Matrix4x4 _inverseMatrix;
-    private int _inverseVersion;
+    private int _inverseVersion = -1;
 
     /// <summary>A new root object in the active scene of the current runtime.</summary>
     public SceneObject(string name = "Object")
@@ -198,13 +197,12 @@ public sealed class SceneObject
         get
         {
             EnsureMatrix();
-            if (_inverseKept && _inverseVersion == _placementVersion)
+            if (_inverseVersion == _placementVersion)
                 return _inverseMatrix;
             // A parent that stands still under something placed in world space every frame (a walker) is asked this
             // every frame: the inverse is kept, in the object itself so that keeping it allocates nothing in play.
             _inverseMatrix = Matrix4x4.Invert(_worldMatrix, out var inv) ? inv : Matrix4x4.Identity;
             _inverseVersion = _placementVersion;
-            _inverseKept = true;
             return _inverseMatrix;
         }
     }
